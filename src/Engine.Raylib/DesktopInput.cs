@@ -1,0 +1,72 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Velm.Engine.Raylib;
+
+/// <summary>
+/// Samples raylib's input after every event poll, several times a frame, so that a press and release
+/// that land inside one frame still reach the engine as a began and an ended touch.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyTable();
+    private bool pointerDown;
+    private Vector2 lastPosition;
+    private Vector2 scroll;
+
+    /// <summary>Reads what the last poll brought.</summary>
+    public void Sample()
+    {
+        SamplePointer();
+        foreach (var (rl, key) in Keys)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(rl)) Input.QueueKey(key, true);
+            if (Raylib_cs.Raylib.IsKeyReleased(rl)) Input.QueueKey(key, false);
+        }
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            Input.QueueText(char.ConvertFromUtf32(c));
+        scroll += Raylib_cs.Raylib.GetMouseWheelMoveV();
+    }
+
+    /// <summary>Hands the scrolling gathered since the last frame to the engine.</summary>
+    public void EndFrame()
+    {
+        Input.SetScroll(scroll);
+        scroll = Vector2.Zero;
+    }
+
+    private void SamplePointer()
+    {
+        var raw = Raylib_cs.Raylib.GetMousePosition();
+        var position = new Vector2(raw.X, Screen.Height - raw.Y);
+        var down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        Input.SetPointerPosition(position);
+        if (down && !pointerDown) Input.QueuePress(0, position);
+        else if (down && position != lastPosition) Input.QueueMove(0, position);
+        else if (!down && pointerDown) Input.QueueRelease(0);
+        pointerDown = down;
+        lastPosition = position;
+    }
+
+    private static (KeyboardKey, KeyCode)[] BuildKeyTable()
+    {
+        var table = new List<(KeyboardKey, KeyCode)>
+        {
+            (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Tab, KeyCode.Tab),
+            (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+            (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space),
+            (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Up, KeyCode.UpArrow),
+            (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+            (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Insert, KeyCode.Insert),
+            (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftControl), (KeyboardKey.RightControl, KeyCode.RightControl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        };
+        for (var i = 0; i < 26; i++) table.Add((KeyboardKey.A + i, KeyCode.A + i));
+        for (var i = 0; i < 10; i++) table.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
+        for (var i = 0; i < 12; i++) table.Add((KeyboardKey.F1 + i, KeyCode.F1 + i));
+        return table.ToArray();
+    }
+}

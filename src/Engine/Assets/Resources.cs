@@ -1,0 +1,96 @@
+using System.Text.Json;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// Loads assets by path from the resources folder: data assets (<c>path.json</c>), registered templates, and
+/// the media types whose loaders are registered (clips, textures). Loaded assets are cached for the process.
+/// </summary>
+public static class Resources
+{
+    internal static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly Dictionary<(string, Type), EngineObject?> cache = new();
+    private static readonly List<(string Extension, Type Type, Func<string, EngineObject?> Load)> loaders = new();
+
+    public static string RootPath => Path.Combine(Application.DataPath, "Resources");
+
+    /// <summary>Adds a loader for files of one extension that produce <paramref name="type"/> (or a subclass asked for).</summary>
+    public static void RegisterLoader(string extension, Type type, Func<string, EngineObject?> load)
+    {
+        loaders.RemoveAll(l => l.Extension == extension && l.Type == type);
+        loaders.Add((extension, type, load));
+    }
+
+    public static T? Load<T>(string path) where T : EngineObject => (T?)Load(path, typeof(T));
+
+    public static EngineObject? Load(string path, Type type)
+    {
+        if (cache.TryGetValue((path, type), out var cached) && (cached == null || !cached.IsDestroyed)) return cached;
+        var asset = LoadUncached(path, type);
+        if (asset != null) cache[(path, type)] = asset;
+        return asset;
+    }
+
+    /// <summary>Loads on a later frame.</summary>
+    public static ResourceRequest<T> LoadAsync<T>(string path) where T : EngineObject
+    {
+        var request = new ResourceRequest<T>();
+        MainThread.PostNextFrame(() => request.Finish(Load<T>(path)));
+        return request;
+    }
+
+    /// <summary>Drops an asset from the cache; the next load reads it again.</summary>
+    public static void UnloadAsset(EngineObject asset)
+    {
+        foreach (var key in cache.Where(kv => kv.Value == asset).Select(kv => kv.Key).ToList()) cache.Remove(key);
+    }
+
+    private static EngineObject? LoadUncached(string path, Type type)
+    {
+        if (ContainsDotDot(path)) throw new ArgumentException($"Resource path '{path}' leaves the resources folder.", nameof(path));
+        if (type == typeof(GameObject) || type == typeof(EngineObject))
+        {
+            var template = Templates.Get(path);
+            if (template != null || type == typeof(GameObject)) return template;
+        }
+        if (typeof(DataAsset).IsAssignableFrom(type)) return LoadDataAsset(path, type);
+        foreach (var (extension, loaderType, load) in loaders)
+        {
+            if (!type.IsAssignableFrom(loaderType) && !loaderType.IsAssignableFrom(type)) continue;
+            var file = Path.Combine(RootPath, path + extension);
+            if (File.Exists(file)) return load(file);
+        }
+        return null;
+    }
+
+    private static EngineObject? LoadDataAsset(string path, Type type)
+    {
+        var file = Path.Combine(RootPath, path + ".json");
+        if (!File.Exists(file)) return null;
+        try
+        {
+            var asset = (DataAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), type, JsonOptions);
+            if (asset == null) return null;
+            asset.Name = Path.GetFileName(path);
+            return asset;
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"Data asset '{path}' ({file}) is not a valid {type.Name}: {e.Message}", e);
+        }
+    }
+
+    private static bool ContainsDotDot(string path) =>
+        path.Split('/', '\\').Any(part => part == "..") || Path.IsPathRooted(path);
+
+    internal static void Reset()
+    {
+        cache.Clear();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Velm.Engine;
+
+internal enum CallbackKind
+{
+    Update = 0,
+    FixedUpdate = 1,
+    LateUpdate = 2,
+    Gui = 3,
+}

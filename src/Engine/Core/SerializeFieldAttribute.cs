@@ -1,0 +1,5 @@
+namespace Velm.Engine;
+
+/// <summary>Marks a non-public field as part of an object's copied state (see <see cref="EngineObject.Instantiate{T}(T)"/>).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;

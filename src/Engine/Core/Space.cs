@@ -1,0 +1,7 @@
+namespace Velm.Engine;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}

@@ -1,0 +1,125 @@
+using R3;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// Owns the process-wide engine state and runs the frame loop. Creating a host resets every such state
+/// (engine statics, providers, and the singletons registered with <see cref="ResetRegistry"/>).
+/// </summary>
+public abstract class EngineHost : IDisposable
+{
+    private readonly SynchronizationContext? previousContext;
+    private double fixedAccumulator;
+    private bool disposed;
+
+    protected EngineHost(EngineHostOptions options)
+    {
+        Options = options;
+        previousContext = SynchronizationContext.Current;
+        ResetProcessState(options);
+        SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext());
+    }
+
+    public EngineHostOptions Options { get; }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of real time.</summary>
+    public void Tick(float deltaSeconds)
+    {
+        Time.BeginFrame(deltaSeconds);
+        ReadInput();
+        Input.BeginFrame();
+        RunFixedSteps();
+        RunUpdate();
+        RunLateUpdate();
+        Render();
+        Lifecycle.ProcessDestroyed();
+    }
+
+    /// <summary>Feeds this frame's input events (desktop) before the frame's input state is made.</summary>
+    protected virtual void ReadInput() { }
+
+    /// <summary>Draws the frame (desktop host only).</summary>
+    protected virtual void Render() { }
+
+    private void RunFixedSteps()
+    {
+        Lifecycle.RunPendingStarts();
+        fixedAccumulator += Time.DeltaTime;
+        var step = (double)Time.FixedDeltaTime;
+        while (fixedAccumulator + 1e-9 >= step)
+        {
+            fixedAccumulator -= step;
+            Time.EnterFixedStep();
+            try
+            {
+                Lifecycle.Run(CallbackKind.FixedUpdate);
+                FrameProviders.FixedUpdate.Run();
+            }
+            finally
+            {
+                Time.ExitFixedStep();
+            }
+        }
+    }
+
+    private static void RunUpdate()
+    {
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Run(CallbackKind.Update);
+        FrameProviders.Update.Run();
+        GameTime.Advance();
+        MainThread.Pump();
+        SceneManager.ProcessPending();
+    }
+
+    private static void RunLateUpdate()
+    {
+        Lifecycle.Run(CallbackKind.LateUpdate);
+        FrameProviders.PostLateUpdate.Run();
+    }
+
+    /// <summary>Calls the immediate-mode GUI of every script (the desktop host, while it renders).</summary>
+    protected static void RunGui() => Lifecycle.Run(CallbackKind.Gui);
+
+    private static void ResetProcessState(EngineHostOptions options)
+    {
+        Debug.Reset();
+        Debug.WriteToConsole = options.LogToConsole;
+        Application.Reset(options.PersistentDataPath, options.DataPath);
+        Screen.Reset(options.ScreenWidth, options.ScreenHeight);
+        SystemInfo.Reset();
+        Time.Reset();
+        Random.Reset();
+        if (options.Seed is { } seed) Random.InitState(seed);
+        Input.Reset();
+        LayerMask.Reset();
+        Lifecycle.Reset();
+        Templates.Reset();
+        Resources.Reset();
+        PlayerPrefs.Reset();
+        MainThread.Reset();
+        FrameProviders.Reset();
+        GameTime.Reset();
+        SceneManager.Reset();
+        InstallReactiveDefaults();
+        ResetRegistry.ResetAll();
+    }
+
+    private static void InstallReactiveDefaults()
+    {
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Debug.LogException(e));
+        ObservableSystem.DefaultFrameProvider = FrameProviders.Update;
+        ObservableSystem.DefaultTimeProvider = GameTime.Scaled;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        OnDispose();
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void OnDispose() { }
+}

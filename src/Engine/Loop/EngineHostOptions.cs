@@ -1,0 +1,21 @@
+namespace Velm.Engine;
+
+/// <summary>How a host sets up the process state.</summary>
+public sealed record EngineHostOptions
+{
+    /// <summary>The persistent data folder; null for the user's data folder.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>The content folder; null for <c>assets/</c> next to the executable.</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>Seeds <see cref="Random"/> for a repeatable run.</summary>
+    public int? Seed { get; init; }
+
+    public int ScreenWidth { get; init; } = 1334;
+
+    public int ScreenHeight { get; init; } = 750;
+
+    /// <summary>Whether log lines go to standard error as well.</summary>
+    public bool LogToConsole { get; init; } = true;
+}

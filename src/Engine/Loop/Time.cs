@@ -1,0 +1,74 @@
+namespace Velm.Engine;
+
+/// <summary>Frame and game time, advanced by the loop.</summary>
+public static class Time
+{
+    private static float timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public static float DeltaTime { get; private set; }
+
+    public static float UnscaledDeltaTime { get; private set; }
+
+    public static float FixedDeltaTime { get; set; } = 0.02f;
+
+    /// <summary>The longest frame the loop accepts; longer frames are cut to it.</summary>
+    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Scaled seconds since the start of the host.</summary>
+    public static float TimeSinceStart => (float)ScaledTotal;
+
+    public static float UnscaledTime => (float)UnscaledTotal;
+
+    public static float RealtimeSinceStartup => (float)UnscaledTotal;
+
+    public static int FrameCount { get; private set; }
+
+    /// <summary>True while the loop runs fixed steps (inside FixedUpdate and physics callbacks).</summary>
+    public static bool InFixedTimeStep { get; internal set; }
+
+    public static float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "TimeScale cannot be negative.") : value;
+    }
+
+    internal static double ScaledTotal { get; private set; }
+    internal static double UnscaledTotal { get; private set; }
+
+    internal static void BeginFrame(float unscaledDelta)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = MathF.Min(MathF.Max(unscaledDelta, 0f), MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * timeScale;
+        UnscaledTotal += UnscaledDeltaTime;
+        ScaledTotal += DeltaTime;
+    }
+
+    /// <summary>Inside fixed steps <see cref="DeltaTime"/> reads the step, as scripts expect.</summary>
+    internal static void EnterFixedStep()
+    {
+        InFixedTimeStep = true;
+        savedDelta = DeltaTime;
+        DeltaTime = FixedDeltaTime;
+    }
+
+    internal static void ExitFixedStep()
+    {
+        InFixedTimeStep = false;
+        DeltaTime = savedDelta;
+    }
+
+    private static float savedDelta;
+
+    internal static void Reset()
+    {
+        timeScale = 1f;
+        DeltaTime = UnscaledDeltaTime = 0f;
+        FixedDeltaTime = 0.02f;
+        MaximumDeltaTime = 1f / 3f;
+        FrameCount = 0;
+        ScaledTotal = UnscaledTotal = 0;
+        InFixedTimeStep = false;
+    }
+}

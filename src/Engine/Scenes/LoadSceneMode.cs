@@ -1,0 +1,7 @@
+namespace Velm.Engine;
+
+public enum LoadSceneMode
+{
+    Single = 0,
+    Additive = 1,
+}

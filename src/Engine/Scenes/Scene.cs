@@ -1,0 +1,42 @@
+namespace Velm.Engine;
+
+/// <summary>A loaded scene and its root objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+
+    internal Scene(string name, int handle)
+    {
+        Name = name;
+        Handle = handle;
+    }
+
+    public string Name { get; }
+
+    public int Handle { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public int RootCount => roots.Count;
+
+    public GameObject[] GetRootGameObjects() => roots.ToArray();
+
+    internal List<GameObject> Roots => roots;
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!roots.Contains(go)) roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (!roots.Remove(go)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text;
+
+namespace Velm.Tolva.Desktop;
+
+/// <summary>Parses the command line against a table of options; every option has one line of help.</summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
+
+    private static readonly Option[] Options =
+    [
+        new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+        new("--headless", null, "run without a window, as fast as the machine allows", (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--seed", "N", "seed the random draws for a repeatable run", (o, v) => o.Seed = Int("--seed", v)),
+        new("--data-dir", "DIR", "keep preferences and logs in DIR", (o, v) => o.DataDir = v),
+        new("--window", "WxH", "window size in pixels (default 1334x750)", ApplyWindow),
+        new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
+    ];
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            var option = Array.Find(Options, o => o.Name == arg)
+                ?? throw new CommandLineException($"unknown option '{args[i]}'");
+            if (option.ValueName == null)
+            {
+                if (inline != null) throw new CommandLineException($"{option.Name} takes no value");
+                option.Apply(options, "");
+                continue;
+            }
+            var value = inline ?? (i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})"));
+            option.Apply(options, value);
+        }
+        return options;
+    }
+
+    public static string HelpText()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: Tolva [options]");
+        text.AppendLine();
+        foreach (var o in Options)
+        {
+            var left = o.ValueName == null ? o.Name : $"{o.Name} {o.ValueName}";
+            text.AppendLine($"  {left,-22}{o.Help}");
+        }
+        return text.ToString();
+    }
+
+    private static int Int(string name, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new CommandLineException($"{name} needs a whole number, not '{value}'");
+
+    private static int PositiveInt(string name, string value)
+    {
+        var n = Int(name, value);
+        return n > 0 ? n : throw new CommandLineException($"{name} needs a number above 0, not '{value}'");
+    }
+
+    private static void ApplyWindow(LaunchOptions o, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            || w < 64 || h < 64 || w > 16384 || h > 16384)
+            throw new CommandLineException($"--window needs WIDTHxHEIGHT of at least 64x64, not '{value}'");
+        o.Width = w;
+        o.Height = h;
+    }
+}

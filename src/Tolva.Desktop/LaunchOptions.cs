@@ -1,0 +1,14 @@
+namespace Velm.Tolva.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public int? Seed { get; set; }
+    public string? DataDir { get; set; }
+    public int Width { get; set; } = 1334;
+    public int Height { get; set; } = 750;
+    public bool Fullscreen { get; set; }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Velm.Engine;
+using Velm.Engine.Raylib;
+
+namespace Velm.Tolva.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"Tolva: {e.Message} (see --help)");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.HelpText());
+            return 0;
+        }
+        var hostOptions = new EngineHostOptions { PersistentDataPath = options.DataDir, Seed = options.Seed };
+        return options.Headless ? RunHeadless(options, hostOptions) : RunWindow(options, hostOptions);
+    }
+
+    private static int RunHeadless(LaunchOptions options, EngineHostOptions hostOptions)
+    {
+        using var host = new HeadlessHost(hostOptions with { ScreenWidth = options.Width, ScreenHeight = options.Height })
+        {
+            AllowLoggedExceptions = true,
+        };
+        var frames = 0;
+        while (!Application.IsQuitRequested && (options.Frames == null || frames < options.Frames))
+        {
+            host.RunFrames(1);
+            frames++;
+        }
+        PrintSummary();
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions)
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine("Tolva: there is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless");
+            return 1;
+        }
+        using var host = new DesktopHost(hostOptions, new DesktopOptions
+        {
+            Title = GameInfo.Title,
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Frames = options.Frames,
+        });
+        host.Run();
+        PrintSummary();
+        return 0;
+    }
+
+    private static void PrintSummary() =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={Time.FrameCount} seconds={Time.UnscaledTime:F3}"));
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Velm.Engine;
+
+namespace Velm.Bench;
+
+/// <summary>The frame loop with 1000 active scripts: time and bytes allocated per frame in steady state.</summary>
+internal static class LoopBench
+{
+    private const int Scripts = 1000;
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 5000;
+
+    public static void Run()
+    {
+        var data = Directory.CreateTempSubdirectory("tolva-bench-");
+        try
+        {
+            using var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = data.FullName, LogToConsole = true });
+            for (var i = 0; i < Scripts; i++) new GameObject("script " + i).AddComponent<CountingScript>();
+            host.RunFrames(WarmupFrames);
+            var times = new double[MeasuredFrames];
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = new Stopwatch();
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                clock.Restart();
+                host.RunFrames(1);
+                times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            Array.Sort(times);
+            Console.WriteLine($"loop: {Scripts} scripts, {MeasuredFrames} frames: median {times[MeasuredFrames / 2]:F4} ms/frame, " +
+                $"p99 {times[MeasuredFrames * 99 / 100]:F4} ms, {(double)bytes / MeasuredFrames:F1} bytes allocated/frame");
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    private sealed class CountingScript : SceneComponent
+    {
+        private int updates;
+        private int fixedUpdates;
+        private int lateUpdates;
+
+        protected override void Update() => updates++;
+        protected override void FixedUpdate() => fixedUpdates++;
+        protected override void LateUpdate() => lateUpdates = updates + fixedUpdates;
+    }
+}

@@ -1,0 +1,3 @@
+using Velm.Bench;
+
+return BenchRunner.Run(args);
