@@ -62,7 +62,7 @@ public sealed class DesktopHost : EngineHost
         {
             if (desktop.Frames is { } limit && Time.FrameCount >= limit) break;
             var now = clock.Elapsed.TotalSeconds;
-            Tick((float)(now - last));
+            Tick(now - last);
             last = now;
             WaitForNextFrame(clock, now);
         }

@@ -18,6 +18,8 @@ public sealed class TestHost : IDisposable
 
     public void RunFrames(int n) => Host.RunFrames(n);
 
+    public int RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames);
+
     public void Dispose()
     {
         Host.Dispose();

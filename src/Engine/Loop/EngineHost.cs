@@ -23,7 +23,7 @@ public abstract class EngineHost : IDisposable
     public EngineHostOptions Options { get; }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of real time.</summary>
-    public void Tick(float deltaSeconds)
+    public void Tick(double deltaSeconds)
     {
         Time.BeginFrame(deltaSeconds);
         ReadInput();
@@ -44,9 +44,9 @@ public abstract class EngineHost : IDisposable
     private void RunFixedSteps()
     {
         Lifecycle.RunPendingStarts();
-        fixedAccumulator += Time.DeltaTime;
+        fixedAccumulator += Time.ScaledDelta;
         var step = (double)Time.FixedDeltaTime;
-        while (fixedAccumulator + 1e-9 >= step)
+        while (fixedAccumulator + 1e-6 >= step)
         {
             fixedAccumulator -= step;
             Time.EnterFixedStep();

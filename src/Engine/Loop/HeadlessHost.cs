@@ -25,7 +25,7 @@ public sealed class HeadlessHost : EngineHost
 
     public IReadOnlyList<string> LoggedExceptions => loggedExceptions;
 
-    public static float FrameSeconds => 1f / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 30);
+    public static double FrameSeconds => 1.0 / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 30);
 
     public void RunFrames(int frames)
     {

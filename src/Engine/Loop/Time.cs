@@ -36,14 +36,20 @@ public static class Time
     internal static double ScaledTotal { get; private set; }
     internal static double UnscaledTotal { get; private set; }
 
-    internal static void BeginFrame(float unscaledDelta)
+    /// <summary>Starts a frame; the totals add the exact (double) delta so that they do not drift.</summary>
+    internal static void BeginFrame(double unscaledDelta)
     {
         FrameCount++;
-        UnscaledDeltaTime = MathF.Min(MathF.Max(unscaledDelta, 0f), MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * timeScale;
-        UnscaledTotal += UnscaledDeltaTime;
-        ScaledTotal += DeltaTime;
+        var delta = Math.Min(Math.Max(unscaledDelta, 0), MaximumDeltaTime);
+        UnscaledDeltaTime = (float)delta;
+        DeltaTime = (float)(delta * timeScale);
+        UnscaledTotal += delta;
+        ScaledTotal += delta * timeScale;
+        ScaledDelta = delta * timeScale;
     }
+
+    /// <summary>This frame's scaled delta at full precision (the fixed-step accumulator adds it).</summary>
+    internal static double ScaledDelta { get; private set; }
 
     /// <summary>Inside fixed steps <see cref="DeltaTime"/> reads the step, as scripts expect.</summary>
     internal static void EnterFixedStep()

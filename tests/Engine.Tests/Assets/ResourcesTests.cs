@@ -1,0 +1,71 @@
+namespace Velm.Engine.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class ResourcesTests : IDisposable
+{
+    private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("tolva-content-");
+    private readonly HeadlessHost host;
+
+    public ResourcesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(content.FullName, "Resources", "Config"));
+        host = new HeadlessHost(new EngineHostOptions { DataPath = content.FullName, PersistentDataPath = content.FullName, LogToConsole = false });
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        content.Delete(recursive: true);
+    }
+
+    public sealed class Tuning : DataAsset
+    {
+        public float speed = 1;
+        public int[] counts = [];
+        public Nested nested = new();
+        public string untouched = "default";
+    }
+
+    public sealed class Nested
+    {
+        public bool flag;
+    }
+
+    private void Write(string path, string json) => File.WriteAllText(Path.Combine(content.FullName, "Resources", path + ".json"), json);
+
+    [Fact]
+    public void A_data_asset_reads_its_fields_from_json_and_is_cached()
+    {
+        Write("Config/Tuning", """{ "speed": 2.5, "counts": [1, 2], "nested": { "flag": true } }""");
+        var t = Resources.Load<Tuning>("Config/Tuning")!;
+        Assert.Equal(2.5f, t.speed);
+        Assert.Equal([1, 2], t.counts);
+        Assert.True(t.nested.flag);
+        Assert.Equal("default", t.untouched);
+        Assert.Equal("Tuning", t.Name);
+        Assert.Same(t, Resources.Load<Tuning>("Config/Tuning"));
+        Resources.UnloadAsset(t);
+        Assert.NotSame(t, Resources.Load<Tuning>("Config/Tuning"));
+    }
+
+    [Fact]
+    public void Missing_assets_are_null_bad_json_is_a_clear_error_and_paths_stay_inside()
+    {
+        Assert.Null(Resources.Load<Tuning>("Config/Nothing"));
+        Write("Config/Broken", "{ \"speed\": \"fast\" }");
+        var e = Assert.Throws<InvalidDataException>(() => Resources.Load<Tuning>("Config/Broken"));
+        Assert.Contains("Config/Broken", e.Message);
+        Assert.Throws<ArgumentException>(() => Resources.Load<Tuning>("../secrets"));
+    }
+
+    [Fact]
+    public void An_asynchronous_load_completes_on_a_later_frame()
+    {
+        Write("Config/Tuning", """{ "speed": 3 }""");
+        var request = Resources.LoadAsync<Tuning>("Config/Tuning");
+        Assert.False(request.IsDone);
+        host.RunFrames(1);
+        Assert.True(request.IsDone);
+        Assert.Equal(3f, request.Asset!.speed);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Velm.Engine.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class InstantiateTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public InstantiateTests() => Recorder.Log.Clear();
+
+    public void Dispose() => host.Dispose();
+
+    [Serializable]
+    public sealed class Stats
+    {
+        public int Power = 1;
+        public List<string> Tags = new();
+    }
+
+    public sealed class Holder : SceneComponent
+    {
+        public int Count;
+        public string Label = "";
+        public float[] Values = [];
+        public List<Vector3> Points = new();
+        public Stats Stats = new();
+        public Transform? Inner;
+        public GameObject? Outside;
+        public Holder? Self;
+        [SerializeField] private int hidden;
+        public int NotCopied { get; set; }
+        public readonly List<int> Constructed = [1, 2];
+        public Action? Callback;
+
+        public int Hidden
+        {
+            get => hidden;
+            set => hidden = value;
+        }
+
+        public int CountSeenInAwake = -1;
+
+        protected override void Awake() => CountSeenInAwake = Count;
+    }
+
+    [Fact]
+    public void A_copy_takes_values_by_value_and_remaps_references_inside_the_hierarchy()
+    {
+        var outside = new GameObject("outside");
+        var original = new GameObject("orig");
+        var inner = new GameObject("inner");
+        inner.Transform.SetParent(original.Transform);
+        inner.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var h = original.AddComponent<Holder>();
+        h.Count = 3;
+        h.Label = "x";
+        h.Values = [1, 2];
+        h.Points.Add(Vector3.One);
+        h.Stats.Power = 9;
+        h.Stats.Tags.Add("a");
+        h.Inner = inner.Transform;
+        h.Outside = outside;
+        h.Self = h;
+        h.Hidden = 5;
+        h.NotCopied = 7;
+        h.Callback = () => { };
+
+        var copy = EngineObject.Instantiate(h);
+
+        Assert.Equal("orig(Clone)", copy.GameObject.Name);
+        Assert.Equal(3, copy.Count);
+        Assert.Equal(3, copy.CountSeenInAwake);
+        Assert.Equal("x", copy.Label);
+        Assert.Equal([1f, 2f], copy.Values);
+        Assert.NotSame(h.Values, copy.Values);
+        Assert.Equal([Vector3.One], copy.Points);
+        Assert.NotSame(h.Points, copy.Points);
+        Assert.Equal(9, copy.Stats.Power);
+        Assert.NotSame(h.Stats, copy.Stats);
+        Assert.Equal(["a"], copy.Stats.Tags);
+        Assert.NotSame(h.Stats.Tags, copy.Stats.Tags);
+        Assert.Same(copy.GameObject.Transform.GetChild(0), copy.Inner);
+        Assert.Equal(new Vector3(0, 1, 0), copy.Inner!.LocalPosition);
+        Assert.Same(outside, copy.Outside);
+        Assert.Same(copy, copy.Self);
+        Assert.Equal(5, copy.Hidden);
+        Assert.Equal(0, copy.NotCopied);
+        Assert.Null(copy.Callback);
+    }
+
+    [Fact]
+    public void A_template_never_wakes_and_its_copies_do_in_the_active_scene()
+    {
+        Templates.Register("Things/Box", () =>
+        {
+            var go = new GameObject("Box");
+            go.AddComponent<Recorder>().Label = "box";
+            return go;
+        });
+        var template = Resources.Load<GameObject>("Things/Box")!;
+        Assert.True(template.IsTemplate);
+        Assert.Null(template.Scene);
+        host.RunFrames(1);
+        Assert.Empty(Recorder.Log);
+        Assert.Same(template, Resources.Load<GameObject>("Things/Box"));
+
+        var copy = EngineObject.Instantiate(template, new Vector3(1, 2, 3), Quaternion.Identity);
+        Assert.False(copy.IsTemplate);
+        Assert.Same(SceneManager.GetActiveScene(), copy.Scene);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(["box.Awake", "box.OnEnable"], Recorder.Log);
+    }
+
+    [Fact]
+    public void An_inactive_original_gives_an_inactive_copy_under_the_given_parent()
+    {
+        var parent = new GameObject("parent");
+        var original = new GameObject("o");
+        original.AddComponent<Recorder>();
+        original.SetActive(false);
+        Recorder.Log.Clear();
+        var copy = EngineObject.Instantiate(original, parent.Transform);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.False(copy.ActiveSelf);
+        Assert.Empty(Recorder.Log);
+    }
+}

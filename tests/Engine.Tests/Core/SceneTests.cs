@@ -1,0 +1,103 @@
+using R3;
+
+namespace Velm.Engine.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class SceneTests : IDisposable
+{
+    private readonly TestHost host = new();
+    private readonly List<string> events = new();
+
+    public SceneTests()
+    {
+        Recorder.Log.Clear();
+        SceneManager.Register("A", () => new GameObject("a").AddComponent<Recorder>().Label = "a");
+        SceneManager.Register("B", () => new GameObject("b").AddComponent<Recorder>().Label = "b");
+        SceneManager.SceneLoaded += (s, m) => events.Add($"loaded {s.Name} {m}");
+        SceneManager.SceneUnloaded += s => events.Add($"unloaded {s.Name}");
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_load_completes_on_a_later_frame_and_its_objects_wake_after_the_builder_and_start_next_frame()
+    {
+        var op = SceneManager.LoadSceneAsync("A");
+        Assert.False(op.IsDone);
+        Assert.Empty(events);
+        host.RunFrames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal(["unloaded Untitled", "loaded A Single"], events);
+        Assert.Equal(["a.Awake", "a.OnEnable"], Recorder.Log);
+        Assert.Equal("A", SceneManager.GetActiveScene().Name);
+        host.RunFrames(1);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], Recorder.Log.Where(l => !l.EndsWith("FixedUpdate")));
+    }
+
+    [Fact]
+    public void Single_loads_keep_only_persistent_objects_and_additive_loads_keep_the_rest()
+    {
+        SceneManager.LoadSceneAsync("A");
+        host.RunFrames(1);
+        var keeper = new GameObject("keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive);
+        host.RunFrames(1);
+        Assert.Equal(2, SceneManager.SceneCount);
+        Assert.Equal("A", SceneManager.GetActiveScene().Name);
+        Assert.NotNull(GameObject.Find("a"));
+
+        SceneManager.LoadSceneAsync("B");
+        host.RunFrames(1);
+        Assert.Null(GameObject.Find("a"));
+        Assert.NotNull(GameObject.Find("b"));
+        Assert.False(keeper.IsDestroyed);
+        Assert.Equal(1, SceneManager.SceneCount);
+        Assert.Contains("a.OnDestroy", Recorder.Log);
+    }
+
+    [Fact]
+    public void An_unload_destroys_the_scene_objects_on_a_later_frame()
+    {
+        SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
+        host.RunFrames(1);
+        var a = GameObject.Find("a")!;
+        var op = SceneManager.UnloadSceneAsync("A");
+        Assert.False(a.IsDestroyed);
+        host.RunFrames(1);
+        Assert.True(op.IsDone);
+        Assert.True(a.IsDestroyed);
+        Assert.Contains("unloaded A", events);
+        Assert.Throws<InvalidOperationException>(() => SceneManager.UnloadSceneAsync("A"));
+        Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync("Nowhere"));
+    }
+
+    [Fact]
+    public void A_scene_load_can_be_awaited_and_the_code_after_it_runs_on_the_loop_thread()
+    {
+        var loopThread = Environment.CurrentManagedThreadId;
+        int? resumedOn = null;
+        string? sceneAfterAwait = null;
+        async Task LoadAsync()
+        {
+            await SceneManager.LoadSceneAsync("A");
+            resumedOn = Environment.CurrentManagedThreadId;
+            sceneAfterAwait = SceneManager.GetActiveScene().Name;
+        }
+        var task = LoadAsync();
+        host.RunUntil(() => task.IsCompleted, 10);
+        Assert.Equal(loopThread, resumedOn);
+        Assert.Equal("A", sceneAfterAwait);
+    }
+
+    [Fact]
+    public void A_scene_operation_is_a_one_value_stream()
+    {
+        var seen = 0;
+        var completed = false;
+        SceneManager.LoadSceneAsync("B").AsObservable().Subscribe(_ => seen++, _ => completed = true);
+        host.RunFrames(2);
+        Assert.Equal(1, seen);
+        Assert.True(completed);
+    }
+}

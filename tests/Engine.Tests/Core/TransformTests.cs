@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Velm.Engine.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class TransformTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    // Euler (x, y, z) and where it sends the forward axis (0, 0, 1).
+    [InlineData(0, 0, 0, 0, 0, 1)]
+    [InlineData(0, 90, 0, 1, 0, 0)]
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    [InlineData(0, 270, 0, -1, 0, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0)]
+    [InlineData(-90, 0, 0, 0, 1, 0)]
+    [InlineData(0, 0, 90, 0, 0, 1)]
+    [InlineData(45, 90, 0, 0.70710678, -0.70710678, 0)]
+    public void Euler_angles_turn_the_forward_axis_as_the_engine_convention_says(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Euler.ToQuaternion(x, y, z));
+        AssertNear(new Vector3(fx, fy, fz), forward);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(38.37f, 27.77f, 356.626f)]
+    [InlineData(300, 200, 100)]
+    [InlineData(0, 359, 0)]
+    [InlineData(80, 45, 10)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
+    {
+        var back = Euler.FromQuaternion(Euler.ToQuaternion(x, y, z));
+        AssertNear(Euler.ToQuaternion(x, y, z), Euler.ToQuaternion(back));
+        Assert.All([back.X, back.Y, back.Z], a => Assert.InRange(a, 0f, 359.9999f));
+        if (x < 90 || x > 270) AssertNear(new Vector3(x, y, z), back, 0.01f);
+    }
+
+    [Fact]
+    public void Z_is_applied_first_then_x_then_y()
+    {
+        var q = Euler.ToQuaternion(30, 60, 45);
+        var composed = Euler.ToQuaternion(0, 60, 0) * Euler.ToQuaternion(30, 0, 0) * Euler.ToQuaternion(0, 0, 45);
+        AssertNear(composed, q);
+    }
+
+    [Fact]
+    public void A_child_follows_its_parents_position_rotation_and_scale_and_keeps_its_world_place_when_moved()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(3, 2, 3), child.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Forward);
+        AssertNear(new Vector3(0, 0, 1), child.InverseTransformPoint(child.TransformPoint(new Vector3(0, 0, 1))));
+
+        child.SetParent(null);
+        AssertNear(new Vector3(3, 2, 3), child.Position);
+        AssertNear(new Vector3(2, 2, 2), child.LocalScale);
+        Assert.Equal("c", child.GameObject.Scene!.GetRootGameObjects()[^1].Name);
+    }
+
+    [Fact]
+    public void Find_follows_a_path_of_child_names_and_a_loop_of_parents_is_refused()
+    {
+        var a = new GameObject("a").Transform;
+        var b = new GameObject("b").Transform;
+        var c = new GameObject("c").Transform;
+        b.SetParent(a);
+        c.SetParent(b);
+        Assert.Same(c, a.Find("b/c"));
+        Assert.Null(a.Find("b/x"));
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(c));
+    }
+
+    [Fact]
+    public void Look_at_points_forward_at_the_target()
+    {
+        var t = new GameObject("eye").Transform;
+        t.Position = new Vector3(0, 10, -10);
+        t.LookAt(Vector3.Zero);
+        AssertNear(Vector3.Normalize(new Vector3(0, -10, 10)), t.Forward);
+        AssertNear(new Vector3(45, 0, 0), t.EulerAngles, 0.01f);
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    private static void AssertNear(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - 1e-5f, $"expected {expected}, got {actual}");
+}
