@@ -1,0 +1,37 @@
+namespace Velm.Tolva.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_and_values_are_read_in_both_spellings()
+    {
+        var o = CommandLine.Parse(["--headless", "--frames", "300", "--seed=-4", "--window", "800x600", "--data-dir", "/tmp/d", "--fullscreen"]);
+        Assert.True(o.Headless);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Fullscreen);
+        Assert.False(CommandLine.Parse([]).Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--nope'", "--nope")]
+    [InlineData("unknown option 'frames'", "frames")]
+    [InlineData("--frames needs a value (N)", "--frames")]
+    [InlineData("--frames needs a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a number above 0, not '0'", "--frames", "0")]
+    [InlineData("--window needs WIDTHxHEIGHT of at least 64x64, not '800'", "--window", "800")]
+    [InlineData("--window needs WIDTHxHEIGHT of at least 64x64, not '10x10'", "--window", "10x10")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    public void A_bad_command_line_is_one_clear_message(string message, params string[] args) =>
+        Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        var help = CommandLine.HelpText();
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen" })
+            Assert.Contains(name, help);
+    }
+}

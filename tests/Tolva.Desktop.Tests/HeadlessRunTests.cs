@@ -1,0 +1,38 @@
+namespace Velm.Tolva.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_simulates_the_frames_asked_for_and_reports_them_last()
+    {
+        var data = Directory.CreateTempSubdirectory("tolva-run-");
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "300", "--data-dir", data.FullName]));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+            data.Delete(recursive: true);
+        }
+        Assert.Equal("frames=300 seconds=10.000", output.ToString().TrimEnd().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void A_bad_flag_exits_with_code_2()
+    {
+        var previous = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--frames", "-1"]));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+    }
+}
