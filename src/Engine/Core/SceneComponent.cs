@@ -25,6 +25,19 @@ public abstract class SceneComponent : Behaviour
     /// <summary>Immediate-mode GUI drawing; called once per rendered frame.</summary>
     protected virtual void OnGui() { }
 
+    /// <summary>A collider of this object (or of its rigid body) began to overlap <paramref name="other"/>, one of them a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The overlap goes on; called after every physics step.</summary>
+    protected virtual void OnTriggerStay(Collider other) { }
+
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid collider of this object (or of its rigid body) began to touch another.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    protected virtual void OnCollisionExit(Collision collision) { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -34,4 +47,9 @@ public abstract class SceneComponent : Behaviour
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
     internal void CallOnGui() => OnGui();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerStay(Collider other) => OnTriggerStay(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnCollisionExit(Collision collision) => OnCollisionExit(collision);
 }

@@ -15,6 +15,9 @@ public class Transform : Component
     /// <summary>Set whenever this transform or one of its parents changes; readers clear it.</summary>
     public bool HasChanged { get; set; } = true;
 
+    /// <summary>Counts the changes of this transform and its parents (physics compares it with what it last wrote).</summary>
+    internal int Version { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -254,6 +257,7 @@ public class Transform : Component
     private void MarkChanged()
     {
         HasChanged = true;
+        Version++;
         foreach (var c in children) c.MarkChanged();
         OnTransformChanged();
     }

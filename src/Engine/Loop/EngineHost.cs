@@ -54,6 +54,8 @@ public abstract class EngineHost : IDisposable
             {
                 Lifecycle.Run(CallbackKind.FixedUpdate);
                 FrameProviders.FixedUpdate.Run();
+                PhysicsWorld.Current.Step(Time.FixedDeltaTime);
+                PhysicsWorld.Current.DispatchContacts();
             }
             finally
             {
@@ -93,6 +95,7 @@ public abstract class EngineHost : IDisposable
         if (options.Seed is { } seed) Random.InitState(seed);
         Input.Reset();
         LayerMask.Reset();
+        PhysicsWorld.Reset();
         Lifecycle.Reset();
         Templates.Reset();
         Resources.Reset();

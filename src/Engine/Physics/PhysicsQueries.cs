@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Velm.Engine;
+
+/// <summary>Rays and overlap tests against the world's shapes, filtered by layer mask and trigger rule.</summary>
+internal sealed class PhysicsQueries
+{
+    private readonly PhysicsWorld owner;
+    private readonly DynamicTree.RayCastFilterPre accept;
+    private readonly DynamicTree.RayCastFilterPost collect;
+    private readonly List<RaycastHit> hits = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private int mask;
+    private bool withTriggers;
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+
+    public PhysicsQueries(PhysicsWorld owner)
+    {
+        this.owner = owner;
+        accept = proxy => Accepts(proxy);
+        collect = result =>
+        {
+            if (result.Entity is ColliderShape shape) hits.Add(Hit(shape, result.Lambda, result.Normal));
+            return false;
+        };
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Prepare(origin, direction, maxDistance, layerMask, q)) return false;
+        var tree = owner.Jitter.DynamicTree;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(rayOrigin, rayDirection, accept, null, out proxy, out normal, out lambda)
+            : tree.RayCast(rayOrigin, rayDirection, maxDistance, accept, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape) return false;
+        hit = Hit(shape, lambda, normal);
+        return true;
+    }
+
+    /// <summary>Every collider on the ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!Prepare(origin, direction, maxDistance, layerMask, q)) return [];
+        hits.Clear();
+        var tree = owner.Jitter.DynamicTree;
+        if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(rayOrigin, rayDirection, accept, collect, out _, out _, out _);
+        else tree.RayCast(rayOrigin, rayDirection, maxDistance, accept, collect, out _, out _, out _);
+        hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
+        var result = hits.ToArray();
+        hits.Clear();
+        return result;
+    }
+
+    /// <summary>The colliders that a sphere touches, in creation order.</summary>
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction q)
+    {
+        PhysicsMath.Finite(position, nameof(position));
+        PhysicsMath.NotNegative(radius, nameof(radius));
+        SetFilter(layerMask, q);
+        candidates.Clear();
+        var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
+        owner.Jitter.DynamicTree.Query(candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector center = position;
+        var found = new List<Collider>();
+        foreach (var proxy in candidates)
+        {
+            if (!Accepts(proxy)) continue;
+            var shape = (ColliderShape)proxy;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, center, body.Position)) found.Add(shape.Owner);
+        }
+        candidates.Clear();
+        found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return found.ToArray();
+    }
+
+    private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        PhysicsMath.Finite(origin, nameof(origin));
+        PhysicsMath.Finite(direction, nameof(direction));
+        if (float.IsNaN(maxDistance)) throw new ArgumentException("The distance must be a number.", nameof(maxDistance));
+        var length = direction.Length();
+        if (length == 0 || maxDistance < 0) return false;
+        rayOrigin = origin;
+        rayDirection = direction / length;
+        SetFilter(layerMask, q);
+        return true;
+    }
+
+    private void SetFilter(int layerMask, QueryTriggerInteraction q)
+    {
+        mask = layerMask;
+        withTriggers = q switch
+        {
+            QueryTriggerInteraction.Ignore => false,
+            QueryTriggerInteraction.Collide => true,
+            _ => owner.QueriesHitTriggers,
+        };
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape { Owner: var c } && (mask & (1 << c.GameObject.Layer)) != 0 && (withTriggers || !c.IsTrigger);
+
+    private RaycastHit Hit(ColliderShape shape, float lambda, JVector normal)
+    {
+        Vector3 n = normal;
+        return new RaycastHit(shape.Owner, rayOrigin + rayDirection * lambda, n == Vector3.Zero ? -rayDirection : n, lambda);
+    }
+}

@@ -1,0 +1,402 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// The Jitter world behind the physics components. Each fixed step it takes up what the program moved,
+/// applies pending moves and forces, steps once (single-threaded, deterministic), writes the bodies back
+/// to their transforms and queues the contact changes of the step for delivery.
+/// </summary>
+internal sealed class PhysicsWorld : IBroadPhaseFilter
+{
+    private readonly World world = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> pending = new();
+    private readonly List<Rigidbody> fellAsleep = new();
+    private readonly Dictionary<ulong, Collider> byShape = new();
+    private readonly ContactQueue contacts = new();
+    private readonly TriggerTracker triggers;
+    private readonly PhysicsQueries queries;
+    private readonly List<Collider> scratchColliders = new();
+    private readonly List<Arbiter> scratchArbiters = new();
+    private readonly List<IDynamicTreeProxy> scratchProxies = new();
+    private bool disposed;
+
+    private PhysicsWorld()
+    {
+        world.SolveMode = SolveMode.Deterministic;
+        world.BroadPhaseFilter = this;
+        world.IslandDeactivated += OnIslandDeactivated;
+        triggers = new TriggerTracker(contacts);
+        queries = new PhysicsQueries(this);
+        GameObject.LayerChanged += OnLayerChanged;
+    }
+
+    public static PhysicsWorld Current { get; private set; } = new();
+
+    public CollisionMatrix Matrix { get; } = new();
+
+    public PhysicsQueries Queries => queries;
+
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Whether resting bodies may fall asleep (the benchmark measures with every body awake).</summary>
+    public bool AllowSleeping
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
+    internal World Jitter => world;
+
+    /// <summary>A new host starts with an empty world and default settings.</summary>
+    public static void Reset()
+    {
+        Current.Dispose();
+        Current = new PhysicsWorld();
+    }
+
+    public void Step(float step)
+    {
+        if (disposed) return;
+        SyncTransforms();
+        foreach (var rb in pending) rb.ApplyPending(step);
+        triggers.BeginStep();
+        contacts.BeginStep();
+        world.Step(step, multiThread: false);
+        foreach (var rb in pending) rb.FinishStep();
+        pending.Clear();
+        WriteTransforms();
+        triggers.EndStep();
+        contacts.EndStep();
+    }
+
+    /// <summary>Calls the scripts with the contact changes queued since the last delivery.</summary>
+    public void DispatchContacts() => contacts.Dispatch();
+
+    public void Enlist(Rigidbody rb) => pending.Add(rb);
+
+    public void Add(Rigidbody rb)
+    {
+        if (disposed || rb.World != null) return;
+        var body = world.CreateRigidBody();
+        rb.Configure(body);
+        WatchContacts(body);
+        rb.World = this;
+        rb.JBody = body;
+        rb.SyncedVersion = rb.Transform.Version;
+        rb.Index = bodies.Count;
+        bodies.Add(rb);
+        scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(false, scratchColliders);
+        foreach (var c in scratchColliders)
+        {
+            if (c.World != this || c.Body == rb || FindBody(c) != rb) continue;
+            Remove(c);
+            Add(c);
+        }
+    }
+
+    public void Remove(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        var body = rb.JBody!;
+        WakeTouching(body);
+        var owned = rb.Colliders.ToArray();
+        foreach (var c in owned) Remove(c);
+        world.Remove(body);
+        SwapRemove(bodies, rb.Index, static (r, i) => r.Index = i);
+        if (rb.Pending) pending.Remove(rb);
+        rb.Detached();
+        foreach (var c in owned)
+            if (c.IsActiveAndEnabled) Add(c);
+    }
+
+    public void Add(Collider c)
+    {
+        if (disposed || c.World != null) return;
+        var rb = FindBody(c);
+        c.World = this;
+        c.Body = rb;
+        var shape = c.CreateShape();
+        c.Shape = shape;
+        byShape[shape.ShapeId] = c;
+        if (rb != null)
+        {
+            rb.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Add(c);
+            rb.UpdateMass();
+        }
+        else
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Position = c.Transform.Position;
+            body.Orientation = c.Transform.Rotation;
+            body.MotionType = MotionType.Static;
+            WatchContacts(body);
+            c.StaticBody = body;
+            WakeAround(shape);
+        }
+        c.SyncedVersion = c.Transform.Version;
+        c.Index = colliders.Count;
+        colliders.Add(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.World != this) return;
+        triggers.Drop(c);
+        EndSolidContacts(c, onlyForbidden: false, removeArbiters: false);
+        var shape = c.Shape!;
+        var body = c.JBody;
+        WakeTouching(body);
+        if (c.Body is { } rb)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.Colliders.Remove(c);
+            rb.UpdateMass();
+        }
+        else world.Remove(body);
+        byShape.Remove(shape.ShapeId);
+        SwapRemove(colliders, c.Index, static (x, i) => x.Index = i);
+        c.World = null;
+        c.Body = null;
+        c.StaticBody = null;
+        c.Shape = null;
+        c.Index = -1;
+    }
+
+    /// <summary>A collider became or stopped being a trigger: its contacts start over.</summary>
+    public void ContactRulesChanged(Collider c)
+    {
+        triggers.Drop(c);
+        EndSolidContacts(c, onlyForbidden: false, removeArbiters: true);
+        Wake(c);
+    }
+
+    /// <summary>Brings a collider's shape to its current size and place (and its body's mass with it).</summary>
+    public void RefreshShape(Collider c, bool force)
+    {
+        if (c.World != this || !c.UpdateShape(force)) return;
+        world.DynamicTree.Update(c.Shape!);
+        // Cached contact points would go on holding bodies where the old shape was.
+        c.JBody.ClearContactCache();
+        if (c.Body is { } rb) rb.UpdateMass();
+        else WakeAround(c.Shape!);
+        WakeTouching(c.JBody);
+    }
+
+    /// <summary>Layers <paramref name="a"/> and <paramref name="b"/> start or stop touching.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        Matrix.Set(a, b, collide);
+        if (collide) return;
+        foreach (var c in colliders.ToArray())
+            if (c.GameObject.Layer == a || c.GameObject.Layer == b) EndForbiddenContacts(c);
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.Owner;
+        var cb = b.Owner;
+        if (!Matrix.Collides(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (!ca.IsTrigger && !cb.IsTrigger) return true;
+        if (ca.Body != null || cb.Body != null) triggers.AddCandidate(a, b);
+        return false;
+    }
+
+    /// <summary>Brings one collider (and its body) up to date with transforms moved since the last step.</summary>
+    public void Sync(Collider c)
+    {
+        if (c.World != this) return;
+        if (c.Body is { } rb && rb.Transform.Version != rb.SyncedVersion) rb.PullTransform();
+        if (c.Transform.Version != c.SyncedVersion) FollowTransform(c);
+    }
+
+    /// <summary>Takes up the transforms the program moved since the last step.</summary>
+    public void SyncTransforms()
+    {
+        if (disposed) return;
+        foreach (var rb in bodies)
+            if (rb.Transform.Version != rb.SyncedVersion) rb.PullTransform();
+        for (var i = colliders.Count - 1; i >= 0; i--)
+        {
+            var c = colliders[i];
+            if (c.Transform.Version != c.SyncedVersion) FollowTransform(c);
+        }
+    }
+
+    /// <summary>A collider's transform moved: it may belong to another body now, sit elsewhere or be resized.</summary>
+    private void FollowTransform(Collider c)
+    {
+        if (FindBody(c) != c.Body)
+        {
+            Remove(c);
+            Add(c);
+            return;
+        }
+        c.SyncedVersion = c.Transform.Version;
+        var moved = false;
+        if (c.StaticBody is { } body)
+        {
+            var position = c.Transform.Position;
+            var rotation = c.Transform.Rotation;
+            if ((Vector3)body.Position != position)
+            {
+                body.Position = position;
+                moved = true;
+            }
+            if ((Quaternion)body.Orientation != rotation)
+            {
+                body.Orientation = rotation;
+                moved = true;
+            }
+        }
+        RefreshShape(c, force: false);
+        if (moved) WakeAround(c.Shape!);
+    }
+
+    private void WriteTransforms()
+    {
+        foreach (var body in world.RigidBodies.Active)
+            if (body.Tag is Rigidbody rb) rb.PushTransform();
+        foreach (var rb in fellAsleep)
+            if (rb.World == this) rb.PushTransform();
+        fellAsleep.Clear();
+    }
+
+    private void OnIslandDeactivated(Island island)
+    {
+        foreach (var body in island.Bodies)
+            if (body.Tag is Rigidbody rb) fellAsleep.Add(rb);
+    }
+
+    private void OnLayerChanged(GameObject go)
+    {
+        foreach (var component in go.Components)
+            if (component is Collider { World: not null } c && c.World == this) EndForbiddenContacts(c);
+    }
+
+    private void EndForbiddenContacts(Collider c)
+    {
+        triggers.Drop(c, (a, b) => !Matrix.Collides(a.GameObject.Layer, b.GameObject.Layer));
+        EndSolidContacts(c, onlyForbidden: true, removeArbiters: true);
+        Wake(c);
+    }
+
+    /// <summary>Raises the collision exits a collider owes, and optionally drops the contacts from the solver.</summary>
+    private void EndSolidContacts(Collider c, bool onlyForbidden, bool removeArbiters)
+    {
+        var id = c.Shape!.ShapeId;
+        scratchArbiters.Clear();
+        foreach (var arbiter in c.JBody.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (key.Key1 != id && key.Key2 != id) continue;
+            if (!byShape.TryGetValue(key.Key1 == id ? key.Key2 : key.Key1, out var other)) continue;
+            if (onlyForbidden && Matrix.Collides(c.GameObject.Layer, other.GameObject.Layer)) continue;
+            scratchArbiters.Add(arbiter);
+        }
+        scratchArbiters.Sort((x, y) => ArbiterOrder(x).CompareTo(ArbiterOrder(y)));
+        foreach (var arbiter in scratchArbiters)
+        {
+            var key = arbiter.Handle.Data.Key;
+            contacts.Add(new ContactEvent(ContactKind.CollisionExit, byShape[key.Key1], byShape[key.Key2]));
+            if (removeArbiters) world.Remove(arbiter);
+        }
+    }
+
+    private long ArbiterOrder(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        return PairKeys.Of(byShape[key.Key1], byShape[key.Key2]);
+    }
+
+    private void WatchContacts(RigidBody body)
+    {
+        // Both bodies of a pair raise the event; the first body reports it.
+        body.BeginCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body) OnSolidContact(arbiter, ContactKind.CollisionEnter);
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body) OnSolidContact(arbiter, ContactKind.CollisionExit);
+        };
+    }
+
+    private void OnSolidContact(Arbiter arbiter, ContactKind kind)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!byShape.TryGetValue(key.Key1, out var a) || !byShape.TryGetValue(key.Key2, out var b)) return;
+        var relative = kind == ContactKind.CollisionEnter ? (Vector3)(b.JBody.Velocity - a.JBody.Velocity) : Vector3.Zero;
+        contacts.Add(new ContactEvent(kind, a, b, relative));
+    }
+
+    /// <summary>The nearest rigid body in the world at or above the collider's object.</summary>
+    private Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is { } rb && rb.World == this) return rb;
+        return null;
+    }
+
+    private static void Wake(Collider c)
+    {
+        if (c.JBody.MotionType != MotionType.Static) c.JBody.SetActivationState(true);
+        WakeTouching(c.JBody);
+    }
+
+    /// <summary>Wakes the bodies resting on one that changes, so that they do not float where it was.</summary>
+    private static void WakeTouching(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Wakes sleeping bodies inside a static shape's box: it appeared, moved or grew where they rest.</summary>
+    private void WakeAround(ColliderShape shape)
+    {
+        scratchProxies.Clear();
+        var box = shape.WorldBoundingBox;
+        world.DynamicTree.Query(scratchProxies, box);
+        foreach (var proxy in scratchProxies)
+            if (proxy is RigidBodyShape { RigidBody: { MotionType: not MotionType.Static, IsActive: false } sleeper }) sleeper.SetActivationState(true);
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private void Dispose()
+    {
+        disposed = true;
+        GameObject.LayerChanged -= OnLayerChanged;
+        contacts.Clear();
+        world.Dispose();
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// Puts its object under physics: the colliders at and below it move as one body. A kinematic body moves
+/// only when the program moves it, and pushes dynamic bodies on the way.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    [SerializeField] private float mass = 1f;
+    [SerializeField] private bool isKinematic;
+    [SerializeField] private bool useGravity = true;
+    [SerializeField] private bool freezeRotation;
+
+    private Vector3? movePosition;
+    private Quaternion? moveRotation;
+    private Vector3 velocityChange;
+    private Vector3 velocityBeforeMove;
+    private bool movedByVelocity;
+
+    internal PhysicsWorld? World;
+    internal RigidBody? JBody;
+    internal readonly List<Collider> Colliders = new();
+    internal int Index = -1;
+    internal int SyncedVersion;
+    internal bool Pending;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is finite and above zero.");
+            mass = value;
+            UpdateMass();
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (JBody != null) ApplyMotionType(JBody);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (JBody == null) return;
+            JBody.AffectedByGravity = value;
+            JBody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Keeps the body from turning under contacts; the program can still rotate it.</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            if (JBody != null) JBody.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+        }
+    }
+
+    public Vector3 Velocity
+    {
+        get => JBody?.Velocity ?? Vector3.Zero;
+        set
+        {
+            PhysicsMath.Finite(value, nameof(Velocity));
+            if (JBody != null) JBody.Velocity = value;
+        }
+    }
+
+    /// <summary>Radians per second about each world axis.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => JBody?.AngularVelocity ?? Vector3.Zero;
+        set
+        {
+            PhysicsMath.Finite(value, nameof(AngularVelocity));
+            if (JBody != null) JBody.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>Where the body is, or will be after the coming step when a move is pending.</summary>
+    public Vector3 Position
+    {
+        get => movePosition ?? (JBody != null ? JBody.Position : Transform.Position);
+        set
+        {
+            PhysicsMath.Finite(value, nameof(Position));
+            movePosition = null;
+            if (JBody != null) JBody.Position = value;
+            Transform.Position = value;
+            MarkSynced();
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => moveRotation ?? (JBody != null ? JBody.Orientation : Transform.Rotation);
+        set
+        {
+            value = PhysicsMath.Finite(value, nameof(Rotation));
+            moveRotation = null;
+            if (JBody != null) JBody.Orientation = value;
+            Transform.Rotation = value;
+            MarkSynced();
+        }
+    }
+
+    /// <summary>Asleep: at rest long enough that the step leaves it alone until something wakes it.</summary>
+    public bool IsSleeping => JBody is { IsActive: false };
+
+    public void WakeUp() => JBody?.SetActivationState(true);
+
+    /// <summary>
+    /// Puts the body at <paramref name="position"/> after the coming step; a kinematic body travels there, so
+    /// that it pushes what is in the way. <see cref="Position"/> answers the new place at once.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        PhysicsMath.Finite(position, nameof(position));
+        if (World == null)
+        {
+            Transform.Position = position;
+            return;
+        }
+        movePosition = position;
+        Enlist();
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        rotation = PhysicsMath.Finite(rotation, nameof(rotation));
+        if (World == null)
+        {
+            Transform.Rotation = rotation;
+            return;
+        }
+        moveRotation = rotation;
+        Enlist();
+    }
+
+    /// <summary>Changes the velocity in the coming step; kinematic bodies ignore forces.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        PhysicsMath.Finite(force, nameof(force));
+        var change = mode switch
+        {
+            ForceMode.Force => force * (Time.FixedDeltaTime / mass),
+            ForceMode.Acceleration => force * Time.FixedDeltaTime,
+            ForceMode.Impulse => force / mass,
+            ForceMode.VelocityChange => force,
+            _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode."),
+        };
+        if (World == null || isKinematic) return;
+        velocityChange += change;
+        Enlist();
+    }
+
+    internal override void OnActivated() => PhysicsWorld.Current.Add(this);
+
+    internal override void OnDeactivated() => World?.Remove(this);
+
+    /// <summary>Sets a new Jitter body up with this component's settings.</summary>
+    internal void Configure(RigidBody body)
+    {
+        body.Tag = this;
+        body.Damping = (0f, 0f);
+        body.Position = Transform.Position;
+        body.Orientation = Transform.Rotation;
+        body.AffectedByGravity = useGravity;
+        body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        ApplyMotionType(body);
+        body.SetMassInertia(mass);
+    }
+
+    internal void UpdateMass()
+    {
+        if (JBody == null) return;
+        JBody.SetMassInertia(mass);
+        JBody.SetActivationState(true);
+    }
+
+    /// <summary>Follows a transform that the program moved since the last step.</summary>
+    internal void PullTransform()
+    {
+        var body = JBody!;
+        var position = Transform.Position;
+        var rotation = Transform.Rotation;
+        if ((Vector3)body.Position != position) body.Position = position;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
+        SyncedVersion = Transform.Version;
+    }
+
+    /// <summary>Writes the stepped place to the transform.</summary>
+    internal void PushTransform()
+    {
+        var body = JBody!;
+        Transform.SetPositionAndRotation(body.Position, body.Orientation);
+        MarkSynced();
+    }
+
+    internal void ApplyPending(float step)
+    {
+        var body = JBody!;
+        if (moveRotation is { } rotation) body.Orientation = rotation;
+        if (movePosition is { } position)
+        {
+            if (isKinematic)
+            {
+                velocityBeforeMove = body.Velocity;
+                movedByVelocity = true;
+                body.Velocity = (position - (Vector3)body.Position) / step;
+            }
+            else body.Position = position;
+        }
+        if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
+        movePosition = null;
+        moveRotation = null;
+        velocityChange = Vector3.Zero;
+    }
+
+    internal void FinishStep()
+    {
+        if (movedByVelocity) JBody!.Velocity = velocityBeforeMove;
+        movedByVelocity = false;
+        Pending = false;
+    }
+
+    /// <summary>Leaves the world: what was pending is dropped.</summary>
+    internal void Detached()
+    {
+        movePosition = null;
+        moveRotation = null;
+        velocityChange = Vector3.Zero;
+        movedByVelocity = false;
+        Pending = false;
+        World = null;
+        JBody = null;
+        Index = -1;
+    }
+
+    private void Enlist()
+    {
+        if (Pending) return;
+        Pending = true;
+        World!.Enlist(this);
+    }
+
+    private void MarkSynced()
+    {
+        SyncedVersion = Transform.Version;
+        foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+    }
+
+    private void ApplyMotionType(RigidBody body)
+    {
+        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!isKinematic) return;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+    }
+}

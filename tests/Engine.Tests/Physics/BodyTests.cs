@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Velm.Engine.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class BodyTests : PhysicsScene
+{
+    [Fact]
+    public void A_falling_sphere_comes_to_rest_on_a_box_and_sleeps()
+    {
+        Floor();
+        var ball = Ball("ball", new Vector3(0, 3, 0));
+        Steps(200);
+        // The solver lets resting shapes sink by up to a centimetre.
+        Assert.InRange(ball.Transform.Position.Y, 0.489f, 0.501f);
+        Assert.True(ball.AttachedRigidbody!.IsSleeping);
+    }
+
+    [Fact]
+    public void A_kinematic_box_follows_its_moves_exactly_and_pushes_a_sphere_out_of_the_way()
+    {
+        var pusher = Box("pusher", Vector3.Zero, Vector3.One).AddComponent<Rigidbody>();
+        pusher.IsKinematic = true;
+        var ball = Ball("ball", new Vector3(1.5f, 0, 0), gravity: false);
+        for (var i = 1; i <= 50; i++)
+        {
+            pusher.MovePosition(new Vector3(0.05f * i, 0, 0));
+            Steps(1);
+            Assert.Equal(0.05f * i, pusher.Position.X, 4);
+        }
+        Assert.Equal(new Vector3(2.5f, 0, 0), pusher.Transform.Position, new Tolerance(1e-4f));
+        Assert.True(ball.Transform.Position.X >= 3.5f - 0.02f, $"the ball stayed at {ball.Transform.Position}");
+        Assert.True(ball.AttachedRigidbody!.Velocity.X > 0);
+    }
+
+    [Fact]
+    public void Moves_made_in_one_step_add_up_and_Position_answers_them_at_once()
+    {
+        var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;
+        body.MovePosition(body.Position + new Vector3(1, 0, 0));
+        body.MovePosition(body.Position + new Vector3(0, 0, 2));
+        Assert.Equal(new Vector3(1, 0, 2), body.Position);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+        Steps(1);
+        Assert.Equal(new Vector3(1, 0, 2), body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        body.Position += new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(1, 1, 2), body.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 0.2f)]
+    [InlineData(ForceMode.Impulse, 5f)]
+    [InlineData(ForceMode.VelocityChange, 10f)]
+    public void A_force_changes_the_velocity_in_the_coming_step_by_its_mode(ForceMode mode, float expected)
+    {
+        var body = Ball("ball", Vector3.Zero, gravity: false).AttachedRigidbody!;
+        body.Mass = 2f;
+        Steps(1);
+        body.AddForce(new Vector3(10, 0, 0), mode);
+        Assert.Equal(0f, body.Velocity.X);
+        Steps(1);
+        Assert.Equal(expected, body.Velocity.X, 5);
+        Steps(1);
+        Assert.Equal(expected, body.Velocity.X, 5);
+    }
+
+    [Fact]
+    public void Gravity_can_be_switched_off_and_on_and_kinematic_bodies_ignore_forces()
+    {
+        var body = Ball("ball", new Vector3(0, 10, 0), gravity: false).AttachedRigidbody!;
+        Steps(20);
+        Assert.Equal(10f, body.Position.Y);
+        body.UseGravity = true;
+        Steps(20);
+        Assert.True(body.Position.Y < 9.5f);
+        body.IsKinematic = true;
+        var held = body.Position;
+        body.AddForce(new Vector3(0, 100, 0), ForceMode.VelocityChange);
+        Steps(20);
+        Assert.Equal(held, body.Position);
+    }
+
+    [Fact]
+    public void Child_colliders_join_the_body_with_their_offsets_and_scale_and_resizing_takes_effect()
+    {
+        Floor();
+        var body = new GameObject("body").AddComponent<Rigidbody>();
+        body.Transform.Position = new Vector3(0, 5, 0);
+        body.FreezeRotation = true;
+        var foot = new GameObject("foot");
+        foot.Transform.SetParent(body.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+        foot.Transform.LocalScale = new Vector3(2, 2, 2);
+        var box = foot.AddComponent<BoxCollider>();
+        Assert.Same(body, box.AttachedRigidbody);
+        Steps(150);
+        // The 2-unit box hangs one unit below the body, so the body rests two units above the floor.
+        Assert.InRange(body.Position.Y, 1.98f, 2.01f);
+
+        var inertia = body.JBody!.InverseInertia;
+        box.Size = new Vector3(1, 2, 1);
+        Steps(100);
+        Assert.InRange(body.Position.Y, 2.98f, 3.01f);
+        Assert.Equal(1f, body.Mass);
+        Assert.NotEqual(inertia, body.JBody.InverseInertia);
+
+        foot.Transform.LocalScale = Vector3.One;
+        Steps(100);
+        Assert.InRange(body.Position.Y, 1.98f, 2.01f);
+    }
+
+    [Fact]
+    public void A_static_collider_follows_its_transform()
+    {
+        var wall = Box("wall", new Vector3(0, 0, 5), Vector3.One);
+        wall.Transform.Position = new Vector3(0, 0, 8);
+        Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+        Assert.Null(wall.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void An_inactive_object_takes_no_part_and_comes_back_where_it_was()
+    {
+        Floor();
+        var ball = Ball("ball", new Vector3(0, 5, 0));
+        ball.GameObject.SetActive(false);
+        Steps(50);
+        Assert.Equal(5f, ball.Transform.Position.Y);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 4.9f));
+        ball.GameObject.SetActive(true);
+        Steps(150);
+        Assert.InRange(ball.Transform.Position.Y, 0.489f, 0.501f);
+    }
+
+    [Fact]
+    public void Bad_values_are_refused_with_a_clear_error()
+    {
+        var body = Ball("ball", Vector3.Zero).AttachedRigidbody!;
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Mass = 0);
+        Assert.Throws<ArgumentException>(() => body.MovePosition(new Vector3(float.NaN, 0, 0)));
+        Assert.Throws<ArgumentException>(() => body.AddForce(new Vector3(0, float.PositiveInfinity, 0)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ((SphereCollider)body.GetComponent<Collider>()!).Radius = -1);
+        Steps(1);
+        Assert.Equal(Vector3.Zero, body.Position);
+    }
+}
