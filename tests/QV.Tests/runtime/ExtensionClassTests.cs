@@ -1,0 +1,36 @@
+using Velm.Engine;
+
+namespace QV.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class ExtensionClassTests
+{
+    [Fact]
+    public void SetLayerReachesActiveChildrenOnlyWhenRecursive()
+    {
+        using var host = new QVHost();
+        LayerMask.SetLayerName(9, "SoldierJoin");
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var hidden = new GameObject("hidden");
+        hidden.Transform.SetParent(root.Transform);
+        hidden.SetActive(false);
+
+        root.Transform.SetLayer("SoldierJoin", false);
+        Assert.Equal((9, 0, 0), (root.Layer, child.Layer, hidden.Layer));
+
+        root.Transform.SetLayer("Water", true);
+        Assert.Equal((4, 4, 0), (root.Layer, child.Layer, hidden.Layer));
+    }
+
+    [Fact]
+    public void AnUnknownLayerNameIsRejected()
+    {
+        using var host = new QVHost();
+        var go = new GameObject("x");
+
+        Assert.Throws<ArgumentException>(() => go.Transform.SetLayer("Nowhere", true));
+        Assert.Equal(0, go.Layer);
+    }
+}
