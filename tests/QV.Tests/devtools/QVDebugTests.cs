@@ -127,14 +127,15 @@ public sealed class QVDebugTests
         using var host = new QVHost(isDebugMode: true);
         var log = new QVDebug("Shared", false);
 
-        var writers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        var writers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
         {
             for (var i = 0; i < 500; i++)
                 log.AddLog($"{w}:{i}");
-        })).ToArray();
-        while (!Task.WhenAll(writers).IsCompleted)
+        })).ToList();
+        writers.ForEach(t => t.Start());
+        while (writers.Any(t => t.IsAlive))
             _ = log.Output;
-        Task.WaitAll(writers);
+        writers.ForEach(t => t.Join());
 
         Assert.Equal(2000, log.Logs.Count);
         Assert.Equal(2000, log.LogString.Split('\n').Length);
