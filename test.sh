@@ -1,8 +1,35 @@
 #!/usr/bin/env bash
 # The one test command: installs what the tests need, builds in Release and runs every test project.
+# The render tests draw into a virtual screen (Xvfb) of this script's own, stopped at the end.
 set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
+# Xvfb for the window, Mesa's software OpenGL, fontconfig and a font with Japanese glyphs.
+packages=(xvfb libgl1-mesa-dri libglx-mesa0 fontconfig fonts-noto-cjk)
+missing=()
+for p in "${packages[@]}"; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if [ ${#missing[@]} -gt 0 ]; then
+    echo "test.sh: installing ${missing[*]}"
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
 dotnet build Tolva.slnx -c Release
+
+# A display number nobody uses.
+display=99
+while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do display=$((display + 1)); done
+Xvfb ":${display}" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb_pid=$!
+trap 'kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true' EXIT
+for _ in $(seq 1 100); do
+    [ -e "/tmp/.X11-unix/X${display}" ] && break
+    kill -0 "$xvfb_pid" 2>/dev/null || { echo "test.sh: Xvfb did not start" >&2; exit 1; }
+    sleep 0.1
+done
+export DISPLAY=":${display}" LIBGL_ALWAYS_SOFTWARE=1
+
 dotnet test Tolva.slnx -c Release --no-build

@@ -13,6 +13,9 @@ public sealed class DesktopHost : EngineHost
     private const int DefaultFrameRate = 60;
     private readonly DesktopOptions desktop;
     private readonly DesktopInput input = new();
+    private readonly List<Action> overlays = new();
+    private SceneRenderer? scene;
+    private FontService? fonts;
 
     public DesktopHost(EngineHostOptions options, DesktopOptions desktop)
         : base(options with { ScreenWidth = desktop.Width, ScreenHeight = desktop.Height })
@@ -25,6 +28,18 @@ public sealed class DesktopHost : EngineHost
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Draws the cameras' views; there once the window is open.</summary>
+    public SceneRenderer Scene => scene ?? throw new InvalidOperationException("The window is not open yet.");
+
+    /// <summary>Draws and measures text; there once the window is open.</summary>
+    public FontService Fonts => fonts ?? throw new InvalidOperationException("The window is not open yet.");
+
+    /// <summary>
+    /// Adds a drawing pass run every frame after the cameras and before the immediate-mode GUI, in the order added
+    /// (canvases). It draws in raylib's screen space: pixels from the top left.
+    /// </summary>
+    public void AddOverlay(Action draw) => overlays.Add(draw ?? throw new ArgumentNullException(nameof(draw)));
 
     /// <summary>Opens the window and runs frames until it closes, the game quits or the frame budget ends.</summary>
     public void Run(Action? beforeFirstFrame = null)
@@ -39,19 +54,26 @@ public sealed class DesktopHost : EngineHost
         }
         finally
         {
+            fonts?.Dispose();
+            scene?.Dispose();
+            fonts = null;
+            scene = null;
             RL.CloseWindow();
         }
     }
 
     private void OpenWindow()
     {
+        // No multisampling: software renderers (Xvfb) draw it slowly or not at all.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(desktop.Width, desktop.Height, desktop.Title);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
-        if (desktop.Fullscreen) RL.ToggleFullscreen();
+        if (desktop.Fullscreen) ToggleFullscreen();
         UpdateScreenSize();
+        scene = new SceneRenderer();
+        fonts = FontService.Load();
     }
 
     private void Loop()
@@ -85,18 +107,36 @@ public sealed class DesktopHost : EngineHost
     {
         input.Sample();
         input.EndFrame();
-        if (Input.GetKeyDown(KeyCode.F11)) RL.ToggleFullscreen();
+        if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UpdateScreenSize();
     }
 
     protected override void Render()
     {
         RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(16, 18, 28, 255));
-        RL.DrawText($"frame {Time.FrameCount}", 20, 20, 20, Raylib_cs.Color.RayWhite);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        Scene.DrawCameras();
+        foreach (var draw in overlays) draw();
         RunGui();
         RL.EndDrawing();
+        if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
     }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            ScreenCapture.Save(path);
+            Debug.Log($"Screenshot of frame {Time.FrameCount} written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Borderless full screen: no change of the monitor's video mode, and the window comes back as it was.</summary>
+    private static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
 
     private static void UpdateScreenSize()
     {

@@ -10,4 +10,10 @@ public sealed record DesktopOptions
 
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
+
+    /// <summary>Write frame <see cref="ScreenshotFrame"/> to this PNG file; null writes none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (counted from 1) that <see cref="ScreenshotPath"/> receives.</summary>
+    public int ScreenshotFrame { get; init; } = 1;
 }

@@ -17,6 +17,8 @@ public static class CommandLine
         new("--data-dir", "DIR", "keep preferences and logs in DIR", (o, v) => o.DataDir = v),
         new("--window", "WxH", "window size in pixels (default 1334x750)", ApplyWindow),
         new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
+        new("--screenshot", "FILE", "write a frame of the window to FILE as a PNG", (o, v) => o.ScreenshotPath = v),
+        new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -43,7 +45,20 @@ public static class CommandLine
             var value = inline ?? (i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})"));
             option.Apply(options, value);
         }
+        Check(options);
         return options;
+    }
+
+    private static void Check(LaunchOptions o)
+    {
+        if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
+            throw new CommandLineException("--screenshot-frame needs --screenshot FILE");
+        if (o.ScreenshotPath == null) return;
+        if (o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
+        if (o.ScreenshotPath.Length == 0 || o.ScreenshotPath.EndsWith('/') || Directory.Exists(o.ScreenshotPath))
+            throw new CommandLineException($"--screenshot needs a file name, not '{o.ScreenshotPath}'");
+        if (o.Frames is { } frames && (o.ScreenshotFrame ?? 1) > frames)
+            throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} comes after the last frame (--frames {frames})");
     }
 
     public static string HelpText()

@@ -11,4 +11,6 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1334;
     public int Height { get; set; } = 750;
     public bool Fullscreen { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int? ScreenshotFrame { get; set; }
 }

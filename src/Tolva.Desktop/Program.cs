@@ -57,6 +57,8 @@ public static class Program
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotFrame ?? 1,
         });
         host.Run();
         PrintSummary();

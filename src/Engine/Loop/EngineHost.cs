@@ -104,6 +104,8 @@ public abstract class EngineHost : IDisposable
         FrameProviders.Reset();
         GameTime.Reset();
         SceneManager.Reset();
+        RenderWorld.Reset();
+        ParticleRandom.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
     }

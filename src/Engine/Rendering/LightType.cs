@@ -1,0 +1,6 @@
+namespace Velm.Engine;
+
+public enum LightType
+{
+    Directional = 1,
+}

@@ -1,0 +1,12 @@
+namespace Velm.Engine;
+
+/// <summary>Scene-wide lighting.</summary>
+public static class RenderSettings
+{
+    private static readonly Color DefaultAmbient = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>Light that reaches every surface from all sides.</summary>
+    public static Color AmbientLight { get; set; } = DefaultAmbient;
+
+    internal static void Reset() => AmbientLight = DefaultAmbient;
+}
