@@ -24,6 +24,10 @@ public sealed class CommandLineTests
     [InlineData("--window needs WIDTHxHEIGHT of at least 64x64, not '800'", "--window", "800")]
     [InlineData("--window needs WIDTHxHEIGHT of at least 64x64, not '10x10'", "--window", "10x10")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot-frame needs --screenshot FILE", "--screenshot-frame", "5")]
+    [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot-frame 9 comes after the last frame (--frames 5)", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "9")]
+    [InlineData("--screenshot needs a file name, not 'shots/'", "--screenshot", "shots/")]
     public void A_bad_command_line_is_one_clear_message(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
 
@@ -31,7 +35,7 @@ public sealed class CommandLineTests
     public void The_help_lists_every_option()
     {
         var help = CommandLine.HelpText();
-        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen" })
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N" })
             Assert.Contains(name, help);
     }
 }

@@ -21,6 +21,7 @@ public sealed unsafe class FontService : IDisposable
     private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
     private int charactersVersion;
     private Atlas? fallback;
+    private bool disposed;
 
     /// <summary>Loads the face <paramref name="choice"/> names; null or an unreadable font uses raylib's font.</summary>
     public FontService(FontChoice? choice)
@@ -110,6 +111,7 @@ public sealed unsafe class FontService : IDisposable
 
     private Atlas AtlasFor(string text, float size)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 32 && inUse.Add(rune.Value)) charactersVersion++;
         if (face == null) return fallback ??= Atlas.Fallback();
@@ -130,8 +132,10 @@ public sealed unsafe class FontService : IDisposable
 
     private static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 
+    /// <summary>Frees the atlases; call before the window closes.</summary>
     public void Dispose()
     {
+        disposed = true;
         foreach (var atlas in atlases) atlas?.Dispose();
         Array.Clear(atlases);
     }

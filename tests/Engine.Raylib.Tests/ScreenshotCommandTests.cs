@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Velm.Tolva.Desktop;
+
+namespace Velm.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class ScreenshotCommandTests
+{
+    [Fact]
+    public void The_command_line_writes_the_asked_frame_as_a_png_of_the_window_size()
+    {
+        var folder = Directory.CreateTempSubdirectory("tolva-shot-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "shots", "frame.png");
+            var code = Program.Main(["--window", "480x272", "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3", "--data-dir", folder.FullName]);
+            Assert.Equal(0, code);
+            var bytes = File.ReadAllBytes(shot);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+            var image = new Texture2D(1, 1);
+            Assert.True(image.LoadImage(bytes));
+            Assert.Equal((480, 272), (image.Width, image.Height));
+            Assert.Equal([shot], Directory.GetFiles(Path.GetDirectoryName(shot)!));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_suggests_headless()
+    {
+        var start = new ProcessStartInfo("dotnet", [typeof(Program).Assembly.Location, "--frames", "1"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("no display", error);
+        Assert.Contains("--headless", error);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Velm.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class TextRenderingTests
+{
+    private const int Height = 200;
+
+    [Fact]
+    public void Japanese_text_is_drawn_with_its_own_glyphs_not_question_marks()
+    {
+        FontService fonts = null!;
+        var image = WindowRun.Capture(400, Height, host =>
+        {
+            fonts = host.Fonts;
+            host.AddOverlay(() =>
+            {
+                fonts.DrawText("日本語", new Vector2(10, 10), 40, Color.White);
+                fonts.DrawText("???", new Vector2(10, 110), 40, Color.White);
+            });
+        });
+
+        Assert.True(fonts.HasSystemFont);
+        Assert.True(fonts.Choice!.HasJapanese, $"{fonts.Choice.Path} has no Japanese");
+        var japanese = Lit(image, 10, 10);
+        var questions = Lit(image, 10, 110);
+        Assert.True(japanese.Count(x => x) > 200, "the Japanese line is drawn");
+        var different = japanese.Zip(questions).Count(p => p.First != p.Second);
+        Assert.True(different > 200, $"the Japanese line looks like question marks ({different} pixels differ)");
+    }
+
+    [Fact]
+    public void Measuring_matches_the_drawn_extent_and_grows_with_size_and_lines()
+    {
+        Vector2 size = default, large = default, twoLines = default;
+        var image = WindowRun.Capture(400, Height, host => host.AddOverlay(() =>
+        {
+            host.Fonts.DrawText("Tolva 残り", new Vector2(10, 10), 30, Color.White);
+            size = host.Fonts.MeasureText("Tolva 残り", 30);
+            large = host.Fonts.MeasureText("Tolva 残り", 60);
+            twoLines = host.Fonts.MeasureText("Tolva\n残り", 30);
+        }));
+
+        var rightmost = 0;
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (image.GetPixel(x, y).R > 0.5f) rightmost = Math.Max(rightmost, x);
+        Assert.InRange(rightmost, 10 + size.X - 8, 10 + size.X + 1);
+        Assert.Equal(30, size.Y);
+        Assert.Equal(2 * size.X, large.X, 0.1 * size.X);
+        Assert.Equal(30 + FontService.LineHeight(30), twoLines.Y);
+    }
+
+    /// <summary>Which pixels of a 160 × 60 box at a top-left position are bright.</summary>
+    private static bool[] Lit(Texture2D image, int left, int top)
+    {
+        var lit = new bool[160 * 60];
+        for (var y = 0; y < 60; y++)
+            for (var x = 0; x < 160; x++)
+                lit[y * 160 + x] = image.GetPixel(left + x, Height - 1 - (top + y)).R > 0.5f;
+        return lit;
+    }
+}
