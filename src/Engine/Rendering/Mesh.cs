@@ -129,7 +129,7 @@ public sealed class Mesh : EngineObject
                 min = Vector3.Min(min, v);
                 max = Vector3.Max(max, v);
             }
-            bounds.SetMinMax(min, max);
+            bounds = Bounds.FromMinMax(min, max);
         }
         Bounds = bounds;
         Version++;
