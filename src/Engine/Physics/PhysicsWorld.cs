@@ -26,6 +26,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
+    private readonly Func<Collider, Collider, bool> forbidden;
     private bool disposed;
 
     private PhysicsWorld()
@@ -35,6 +36,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         world.IslandDeactivated += OnIslandDeactivated;
         triggers = new TriggerTracker(contacts);
         queries = new PhysicsQueries(this);
+        forbidden = (a, b) => !Matrix.Collides(a.GameObject.Layer, b.GameObject.Layer);
         GameObject.LayerChanged += OnLayerChanged;
     }
 
@@ -159,7 +161,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         if (c.World != this) return;
         triggers.Drop(c);
-        EndSolidContacts(c, onlyForbidden: false, removeArbiters: false);
+        EndSolidContacts(c, null, removeArbiters: false);
         var shape = c.Shape!;
         var body = c.JBody;
         WakeTouching(body);
@@ -183,7 +185,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public void ContactRulesChanged(Collider c)
     {
         triggers.Drop(c);
-        EndSolidContacts(c, onlyForbidden: false, removeArbiters: true);
+        EndSolidContacts(c, null, removeArbiters: true);
         Wake(c);
     }
 
@@ -293,13 +295,26 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private void EndForbiddenContacts(Collider c)
     {
-        triggers.Drop(c, (a, b) => !Matrix.Collides(a.GameObject.Layer, b.GameObject.Layer));
-        EndSolidContacts(c, onlyForbidden: true, removeArbiters: true);
+        triggers.Drop(c, forbidden);
+        EndSolidContacts(c, forbidden, removeArbiters: true);
         Wake(c);
     }
 
-    /// <summary>Raises the collision exits a collider owes, and optionally drops the contacts from the solver.</summary>
-    private void EndSolidContacts(Collider c, bool onlyForbidden, bool removeArbiters)
+    /// <summary>
+    /// A body is about to become kinematic: its contacts with static and kinematic bodies end, as the
+    /// solver drops pairs that neither side can move (and would raise no exit for them).
+    /// </summary>
+    public void BecomesKinematic(Rigidbody rb)
+    {
+        if (rb.World != this) return;
+        foreach (var c in rb.Colliders) EndSolidContacts(c, static (_, other) => other.JBody.MotionType != MotionType.Dynamic, removeArbiters: true);
+    }
+
+    /// <summary>
+    /// Raises the collision exits a collider owes (all, or those the rule picks: collider, other), and
+    /// optionally drops the contacts from the solver.
+    /// </summary>
+    private void EndSolidContacts(Collider c, Func<Collider, Collider, bool>? onlyWhere, bool removeArbiters)
     {
         var id = c.Shape!.ShapeId;
         scratchArbiters.Clear();
@@ -308,7 +323,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             var key = arbiter.Handle.Data.Key;
             if (key.Key1 != id && key.Key2 != id) continue;
             if (!byShape.TryGetValue(key.Key1 == id ? key.Key2 : key.Key1, out var other)) continue;
-            if (onlyForbidden && Matrix.Collides(c.GameObject.Layer, other.GameObject.Layer)) continue;
+            if (onlyWhere != null && !onlyWhere(c, other)) continue;
             scratchArbiters.Add(arbiter);
         }
         scratchArbiters.Sort((x, y) => ArbiterOrder(x).CompareTo(ArbiterOrder(y)));

@@ -45,7 +45,9 @@ public sealed class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            if (JBody != null) ApplyMotionType(JBody);
+            if (JBody == null) return;
+            if (value) World!.BecomesKinematic(this);
+            ApplyMotionType(JBody);
         }
     }
 
