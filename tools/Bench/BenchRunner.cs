@@ -6,6 +6,7 @@ internal static class BenchRunner
     private static readonly Dictionary<string, Action> Modes = new()
     {
         ["loop"] = LoopBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Run(string[] args)
