@@ -370,9 +370,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         return null;
     }
 
-    private static void Wake(Collider c)
+    private void Wake(Collider c)
     {
-        if (c.JBody.MotionType != MotionType.Static) c.JBody.SetActivationState(true);
+        if (c.Body != null) c.JBody.SetActivationState(true);
+        else WakeAround(c.Shape!);
         WakeTouching(c.JBody);
     }
 

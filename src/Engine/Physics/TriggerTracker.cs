@@ -15,7 +15,7 @@ internal sealed class TriggerTracker(ContactQueue queue)
         public Collider A;
         public Collider B;
         public int LastOverlap;
-        public bool Reported;
+        public bool Entered;
         public bool WasAwake;
     }
 
@@ -24,8 +24,6 @@ internal sealed class TriggerTracker(ContactQueue queue)
     private readonly HashSet<long> candidateKeys = new();
     private readonly List<long> dropped = new();
     private int step;
-
-    public int Count => pairs.Count;
 
     /// <summary>Called from the broad phase, during the step.</summary>
     public void AddCandidate(ColliderShape a, ColliderShape b)
@@ -61,12 +59,12 @@ internal sealed class TriggerTracker(ContactQueue queue)
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
             if (pair.LastOverlap == step || Kept(key, pair))
             {
-                queue.Add(new ContactEvent(pair.Reported ? ContactKind.TriggerStay : ContactKind.TriggerEnter, pair.A, pair.B));
-                pair.Reported = true;
+                queue.Add(new ContactEvent(pair.Entered ? ContactKind.TriggerStay : ContactKind.TriggerEnter, pair.A, pair.B));
+                pair.Entered = true;
             }
             else
             {
-                if (pair.Reported) queue.Add(new ContactEvent(ContactKind.TriggerExit, pair.A, pair.B));
+                queue.Add(new ContactEvent(ContactKind.TriggerExit, pair.A, pair.B));
                 dropped.Add(key);
             }
         }
@@ -83,7 +81,7 @@ internal sealed class TriggerTracker(ContactQueue queue)
         {
             if (pair.A != collider && pair.B != collider) continue;
             if (onlyWhere != null && !onlyWhere(pair.A, pair.B)) continue;
-            if (pair.Reported) queue.Add(new ContactEvent(ContactKind.TriggerExit, pair.A, pair.B));
+            queue.Add(new ContactEvent(ContactKind.TriggerExit, pair.A, pair.B));
             dropped.Add(key);
         }
         foreach (var key in dropped) pairs.Remove(key);

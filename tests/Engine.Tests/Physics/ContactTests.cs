@@ -132,6 +132,25 @@ public sealed class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_static_volume_that_appears_on_a_sleeping_body_and_moves_away_raises_enter_and_exit()
+    {
+        Floor();
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var body = crate.AddComponent<Rigidbody>();
+        var log = Log(crate);
+        Steps(250);
+        Assert.True(body.IsSleeping);
+
+        var blast = Box("blast", new Vector3(0.5f, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        Steps(2);
+        Assert.Equal(1, log.Count("enter blast"));
+        blast.Transform.Position = new Vector3(10, 1, 0);
+        Steps(2);
+        Assert.Equal(1, log.Count("exit blast"));
+        Assert.Equal("exit blast", log.Events[^1]);
+    }
+
+    [Fact]
     public void A_body_that_lands_raises_one_collision_enter_and_an_exit_when_it_leaves()
     {
         var floor = Floor();
