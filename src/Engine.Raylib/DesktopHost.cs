@@ -47,6 +47,7 @@ public sealed class DesktopHost : EngineHost
         if (!HasDisplay())
             throw new InvalidOperationException("There is no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless instead.");
         OpenWindow();
+        if (desktop.Audio && RaylibAudioBackend.TryOpen() is { } audio) AudioSystem.Install(audio);
         try
         {
             beforeFirstFrame?.Invoke();
@@ -58,6 +59,7 @@ public sealed class DesktopHost : EngineHost
             scene?.Dispose();
             fonts = null;
             scene = null;
+            AudioSystem.Install(new SilentAudioBackend());
             RL.CloseWindow();
         }
     }

@@ -8,6 +8,9 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 750;
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether to open the audio device; without it (or when none opens) sources play silently.</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 

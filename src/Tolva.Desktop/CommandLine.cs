@@ -19,6 +19,7 @@ public static class CommandLine
         new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--screenshot", "FILE", "write a frame of the window to FILE as a PNG", (o, v) => o.ScreenshotPath = v),
         new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
+        new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)

@@ -13,4 +13,5 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; set; }
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
+    public bool NoAudio { get; set; }
 }

@@ -69,20 +69,37 @@ public static class Resources
         return null;
     }
 
+    /// <summary>Reads one content file as <paramref name="type"/>: a data asset from JSON, or a file of a registered
+    /// loader's extension; null when no loader reads that kind of file.</summary>
+    internal static EngineObject? LoadFile(string file, Type type)
+    {
+        if (typeof(DataAsset).IsAssignableFrom(type)) return ReadDataAsset(file, type, Path.GetFileNameWithoutExtension(file));
+        var extension = Path.GetExtension(file);
+        foreach (var (loaderExtension, loaderType, load) in loaders)
+        {
+            if (loaderExtension == extension && (type.IsAssignableFrom(loaderType) || loaderType.IsAssignableFrom(type))) return load(file);
+        }
+        return null;
+    }
+
     private static EngineObject? LoadDataAsset(string path, Type type)
     {
         var file = Path.Combine(RootPath, path + ".json");
-        if (!File.Exists(file)) return null;
+        return File.Exists(file) ? ReadDataAsset(file, type, Path.GetFileName(path)) : null;
+    }
+
+    private static EngineObject? ReadDataAsset(string file, Type type, string name)
+    {
         try
         {
             var asset = (DataAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), type, JsonOptions);
             if (asset == null) return null;
-            asset.Name = Path.GetFileName(path);
+            asset.Name = name;
             return asset;
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Data asset '{path}' ({file}) is not a valid {type.Name}: {e.Message}", e);
+            throw new InvalidDataException($"Data asset '{name}' ({file}) is not a valid {type.Name}: {e.Message}", e);
         }
     }
 

@@ -28,8 +28,10 @@ public abstract class EngineHost : IDisposable
         Time.BeginFrame(deltaSeconds);
         ReadInput();
         Input.BeginFrame();
+        AudioSystem.Advance(Time.UnscaledDeltaTime);
         RunFixedSteps();
         RunUpdate();
+        AnimatorSystem.AdvanceAll();
         RunLateUpdate();
         Render();
         Lifecycle.ProcessDestroyed();
@@ -106,6 +108,9 @@ public abstract class EngineHost : IDisposable
         SceneManager.Reset();
         RenderWorld.Reset();
         ParticleRandom.Reset();
+        AnimatorSystem.Reset();
+        AudioSystem.Reset();
+        KeyedAssets.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
     }

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// A timeline of <see cref="Length"/> seconds: events that call scripts at their times, and tracks that pose
+/// objects below the animator (position, scale, rotation, colour, active state). A clip of length 0 with no
+/// tracks is the empty state that only waits.
+/// </summary>
+public sealed class AnimationClip
+{
+    private readonly List<AnimationEvent> events = new();
+    private readonly List<AnimationTrack> tracks = new();
+
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        if (!(length >= 0f) || float.IsInfinity(length))
+        {
+            throw new ArgumentOutOfRangeException(nameof(length), $"Clip '{name}': the length must be a finite number, 0 or more.");
+        }
+        if (loop && length == 0f)
+        {
+            throw new ArgumentException($"Clip '{name}': a looping clip needs a length.", nameof(loop));
+        }
+        Name = name;
+        Length = length;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+    public bool Loop { get; }
+
+    /// <summary>The events in time order (events at one time in the order added).</summary>
+    public IReadOnlyList<AnimationEvent> Events => events;
+
+    internal IReadOnlyList<AnimationTrack> Tracks => tracks;
+
+    public AnimationClip AddEvent(float time, string functionName, object? argument = null)
+    {
+        CheckTime(time);
+        if (string.IsNullOrEmpty(functionName))
+        {
+            throw new ArgumentException($"Clip '{Name}': an event needs a method name.", nameof(functionName));
+        }
+        int index = events.Count;
+        while (index > 0 && events[index - 1].Time > time) index--;
+        events.Insert(index, new AnimationEvent(time, functionName, argument));
+        return this;
+    }
+
+    public AnimationClip AnimatePosition(string path, params (float Time, Vector3 Value)[] keys) =>
+        AddTrack(path, AnimatedProperty.LocalPosition, keys.Select(k => (k.Time, new Vector4(k.Value, 0f))).ToArray());
+
+    public AnimationClip AnimateScale(string path, params (float Time, Vector3 Value)[] keys) =>
+        AddTrack(path, AnimatedProperty.LocalScale, keys.Select(k => (k.Time, new Vector4(k.Value, 0f))).ToArray());
+
+    /// <summary>Keys are Euler angles in degrees; the pose between keys is the shortest turn from one to the next.</summary>
+    public AnimationClip AnimateRotation(string path, params (float Time, Vector3 EulerDegrees)[] keys) =>
+        AddTrack(path, AnimatedProperty.LocalRotation, keys.Select(k =>
+        {
+            var q = Euler.ToQuaternion(k.EulerDegrees);
+            return (k.Time, new Vector4(q.X, q.Y, q.Z, q.W));
+        }).ToArray());
+
+    public AnimationClip AnimateColor(string path, params (float Time, Color Value)[] keys) =>
+        AddTrack(path, AnimatedProperty.Color, keys.Select(k => (k.Time, new Vector4(k.Value.R, k.Value.G, k.Value.B, k.Value.A))).ToArray());
+
+    public AnimationClip AnimateActive(string path, params (float Time, bool Value)[] keys) =>
+        AddTrack(path, AnimatedProperty.Active, keys.Select(k => (k.Time, new Vector4(k.Value ? 1f : 0f, 0f, 0f, 0f))).ToArray());
+
+    private AnimationClip AddTrack(string path, AnimatedProperty property, (float Time, Vector4 Value)[] keys)
+    {
+        if (keys.Length == 0)
+        {
+            throw new ArgumentException($"Clip '{Name}': a {property} track needs at least one key.", nameof(keys));
+        }
+        for (int i = 0; i < keys.Length; i++)
+        {
+            CheckTime(keys[i].Time);
+            if (i > 0 && keys[i].Time <= keys[i - 1].Time)
+            {
+                throw new ArgumentException($"Clip '{Name}': {property} keys of '{path}' must be in increasing time.", nameof(keys));
+            }
+        }
+        tracks.Add(new AnimationTrack(path, property, keys.Select(k => k.Time).ToArray(), keys.Select(k => k.Value).ToArray()));
+        return this;
+    }
+
+    private void CheckTime(float time)
+    {
+        if (!(time >= 0f && time <= Length))
+        {
+            throw new ArgumentOutOfRangeException(nameof(time), $"Clip '{Name}': time {time} is outside 0..{Length}.");
+        }
+    }
+}

@@ -1,0 +1,57 @@
+namespace Velm.Engine;
+
+/// <summary>The backend and the enabled sources; the loop advances the sources once a frame in real time.</summary>
+internal static class AudioSystem
+{
+    private static readonly ActiveSet<AudioSource> sources = new();
+    private static readonly Action<AudioSource, float> advance = (source, seconds) => source.Advance(seconds);
+    private static int listeners;
+
+    internal static IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
+
+    /// <summary>Makes <paramref name="backend"/> the one that sounds; the previous one is disposed.</summary>
+    internal static void Install(IAudioBackend backend)
+    {
+        if (Backend != backend) Backend.Dispose();
+        Backend = backend;
+        ListenersChanged();
+    }
+
+    internal static void Add(AudioSource source) => sources.Add(source);
+
+    internal static void Remove(AudioSource source) => sources.Remove(source);
+
+    internal static void AddListener()
+    {
+        listeners++;
+        ListenersChanged();
+    }
+
+    internal static void RemoveListener()
+    {
+        listeners--;
+        ListenersChanged();
+    }
+
+    internal static void ListenersChanged() => Backend.SetMasterVolume(listeners > 0 ? AudioListener.Volume : 0f);
+
+    internal static void Advance(float unscaledSeconds)
+    {
+        sources.ForEach(unscaledSeconds, advance);
+        Backend.Update();
+    }
+
+    /// <summary>Frees what the backend loaded for a clip that is being unloaded (it loads it again if played).</summary>
+    internal static void Release(AudioClip clip) => Backend.Release(clip);
+
+    internal static void Reset()
+    {
+        Resources.RegisterLoader(".wav", typeof(AudioClip), LoadWav);
+        sources.Clear();
+        listeners = 0;
+        AudioListener.Reset();
+        Install(new SilentAudioBackend());
+    }
+
+    private static AudioClip LoadWav(string file) => AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+}
