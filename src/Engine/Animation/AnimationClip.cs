@@ -7,7 +7,7 @@ namespace Velm.Engine;
 /// objects below the animator (position, scale, rotation, colour, active state). A clip of length 0 with no
 /// tracks is the empty state that only waits.
 /// </summary>
-public sealed class AnimationClip
+public sealed class AnimationClip : EngineObject
 {
     private readonly List<AnimationEvent> events = new();
     private readonly List<AnimationTrack> tracks = new();
@@ -27,7 +27,6 @@ public sealed class AnimationClip
         Loop = loop;
     }
 
-    public string Name { get; }
     public float Length { get; }
     public bool Loop { get; }
 

@@ -2,9 +2,9 @@ namespace Velm.Engine;
 
 /// <summary>
 /// The state machine an <see cref="Animator"/> runs: parameters, states and transitions. It is content built in
-/// code; once an animator uses it, it cannot change.
+/// code and shared, like any asset, by the animators (and their copies) that use it; once one does, it cannot change.
 /// </summary>
-public sealed class AnimatorController
+public sealed class AnimatorController : EngineObject
 {
     private readonly List<AnimatorControllerParameter> parameters = new();
     private readonly Dictionary<string, int> parameterIndexes = new(StringComparer.Ordinal);
@@ -18,7 +18,6 @@ public sealed class AnimatorController
         Name = name;
     }
 
-    public string Name { get; }
     public IReadOnlyList<AnimatorControllerParameter> Parameters => parameters;
     public IReadOnlyList<AnimatorState> States => states;
 
