@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Velm.Engine;
 
 /// <summary>
-/// Emits, moves and ages particles in game time; the desktop renderer draws them as quads facing the camera.
-/// A system plays from <see cref="Play"/> (or on waking with <see cref="ParticleMainModule.PlayOnAwake"/>) until it
+/// Emits, moves and ages particles in game time, after the scripts' updates (in the late update); the desktop
+/// renderer draws them as quads facing the camera.
+/// A system plays from <see cref="Play"/> (or from its first frame with <see cref="ParticleMainModule.PlayOnAwake"/>) until it
 /// is stopped or, not looping, its duration has passed and its last particle has died.
 /// </summary>
 public sealed class ParticleSystem : SceneComponent
@@ -28,6 +29,7 @@ public sealed class ParticleSystem : SceneComponent
     private bool playing;
     private bool emitting;
     private int simulatedFrame = -1;
+    private bool commanded;
 
     public ParticleMainModule Main => main;
     public ParticleEmissionModule Emission => emission;
@@ -64,6 +66,7 @@ public sealed class ParticleSystem : SceneComponent
     {
         foreach (var ps in Family(withChildren))
         {
+            ps.commanded = true;
             ps.playing = ps.emitting = false;
             if (stopBehavior == ParticleSystemStopBehavior.StopEmittingAndClear) ps.count = 0;
         }
@@ -76,12 +79,13 @@ public sealed class ParticleSystem : SceneComponent
 
     /// <summary>
     /// Advances by <paramref name="t"/> seconds at once, from the start when <paramref name="restart"/> is set. A
-    /// system simulated in a frame does not also advance by that frame's game time.
+    /// system simulated before its late update does not also advance by that frame's game time.
     /// </summary>
     public void Simulate(float t, bool withChildren = true, bool restart = true)
     {
         foreach (var ps in Family(withChildren))
         {
+            ps.commanded = true;
             if (restart)
             {
                 ps.count = 0;
@@ -100,12 +104,13 @@ public sealed class ParticleSystem : SceneComponent
         for (var i = 0; i < n; i++) Spawn(0);
     }
 
-    protected override void Awake()
+    /// <summary>Plays on its first frame (so that settings made right after adding it count), unless told otherwise first.</summary>
+    protected override void Start()
     {
-        if (main.PlayOnAwake) PlayOne();
+        if (main.PlayOnAwake && !commanded) PlayOne();
     }
 
-    protected override void Update()
+    protected override void LateUpdate()
     {
         if (simulatedFrame == Engine.Time.FrameCount) return;
         Advance(Engine.Time.DeltaTime);
@@ -135,6 +140,7 @@ public sealed class ParticleSystem : SceneComponent
 
     private void PlayOne()
     {
+        commanded = true;
         if (playing) return;
         playing = emitting = true;
         time = 0;
