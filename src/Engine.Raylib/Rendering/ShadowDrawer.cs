@@ -18,10 +18,9 @@ internal sealed class ShadowDrawer : IDisposable
         foreach (var shadow in RenderWorld.Shadows.Items)
         {
             if ((camera.CullingMask & (1 << shadow.GameObject.Layer)) == 0) continue;
-            var strength = shadow.Strength;
-            if (strength <= 0) continue;
+            if (!shadow.TryGetShadow(out var ground, out var strength)) continue;
             var p = shadow.Transform.Position;
-            var center = new Vector3(p.X, shadow.GroundHeight + Lift, p.Z);
+            var center = new Vector3(p.X, ground + Lift, p.Z);
             var r = shadow.Radius;
             QuadBatch.Quad(center, new Vector3(0, 0, r), new Vector3(r, 0, 0), new Raylib_cs.Color((byte)0, (byte)0, (byte)0, SceneRenderer.ToByte(strength)));
         }

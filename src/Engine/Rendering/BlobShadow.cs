@@ -1,31 +1,44 @@
 namespace Velm.Engine;
 
-/// <summary>A soft dark disc on the ground under the object, smaller and fainter the higher the object is.</summary>
+/// <summary>
+/// A soft dark disc on the ground under the object, fainter the higher the object is. The ground is what a ray
+/// straight down meets on the <see cref="GroundMask"/> layers (no shadow over empty space), or the plane at
+/// <see cref="GroundHeight"/> when no mask is set.
+/// </summary>
 public sealed class BlobShadow : Behaviour
 {
     [SerializeField] private float radius = 0.5f;
     [SerializeField] private float opacity = 0.5f;
     [SerializeField] private float groundHeight;
+    [SerializeField] private int groundMask;
     [SerializeField] private float fadeHeight = 10f;
 
-    /// <summary>The disc's radius when the object stands on the ground.</summary>
+    /// <summary>The disc's radius.</summary>
     public float Radius
     {
         get => radius;
         set => radius = value;
     }
 
+    /// <summary>How dark the shadow is when the object stands on the ground (0..1).</summary>
     public float Opacity
     {
         get => opacity;
         set => opacity = value;
     }
 
-    /// <summary>The height of the ground the shadow lies on.</summary>
+    /// <summary>The height of the ground when <see cref="GroundMask"/> is 0.</summary>
     public float GroundHeight
     {
         get => groundHeight;
         set => groundHeight = value;
+    }
+
+    /// <summary>The layers the shadow falls on; 0 uses <see cref="GroundHeight"/> instead.</summary>
+    public int GroundMask
+    {
+        get => groundMask;
+        set => groundMask = value;
     }
 
     /// <summary>Above the ground by this much, the shadow is gone.</summary>
@@ -35,15 +48,22 @@ public sealed class BlobShadow : Behaviour
         set => fadeHeight = value;
     }
 
-    /// <summary>How strong the shadow is at the object's present height (0 when it is gone or below the ground).</summary>
-    public float Strength
+    /// <summary>Where the shadow lies now and how dark it is; false when there is none.</summary>
+    public bool TryGetShadow(out float ground, out float strength)
     {
-        get
+        var position = Transform.Position;
+        ground = groundHeight;
+        strength = 0;
+        if (groundMask != 0)
         {
-            var height = Transform.Position.Y - groundHeight;
-            if (height < -0.01f || fadeHeight <= 0) return 0;
-            return opacity * (1 - Mathf.Clamp01(height / fadeHeight));
+            if (!Physics.Raycast(position, -System.Numerics.Vector3.UnitY, out var hit, fadeHeight, groundMask, QueryTriggerInteraction.Ignore))
+                return false;
+            ground = hit.Point.Y;
         }
+        var height = position.Y - ground;
+        if (height < -0.01f || fadeHeight <= 0) return false;
+        strength = opacity * (1 - Mathf.Clamp01(height / fadeHeight));
+        return strength > 0;
     }
 
     internal override void OnBecameEnabled() => RenderWorld.Shadows.Add(this);

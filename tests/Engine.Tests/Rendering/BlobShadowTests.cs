@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Velm.Engine.Tests.Rendering;
+
+[Collection(HostCollection.Name)]
+public sealed class BlobShadowTests : IDisposable
+{
+    private readonly TestHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_shadow_lies_on_the_ground_layer_below_fades_with_height_and_is_gone_over_the_void()
+    {
+        var ground = new GameObject("ground") { Layer = 8 };
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10, 1, 10);
+        ground.Transform.Position = new Vector3(0, 0.5f, 0);
+        var shadow = new GameObject("body").AddComponent<BlobShadow>();
+        shadow.GroundMask = 1 << 8;
+        shadow.FadeHeight = 5;
+        shadow.Opacity = 0.5f;
+        shadow.Transform.Position = new Vector3(1, 3, 1);
+        host.RunFrames(1);
+
+        Assert.True(shadow.TryGetShadow(out var at, out var strength));
+        Assert.Equal(1f, at, 3);
+        Assert.Equal(0.5f * (1 - 2f / 5), strength, 3);
+
+        shadow.Transform.Position = new Vector3(20, 3, 1);
+        Assert.False(shadow.TryGetShadow(out _, out _));
+        shadow.Transform.Position = new Vector3(1, 7, 1);
+        Assert.False(shadow.TryGetShadow(out _, out _));
+
+        shadow.GroundMask = 0;
+        shadow.GroundHeight = -1;
+        shadow.Transform.Position = new Vector3(50, 1.5f, 0);
+        Assert.True(shadow.TryGetShadow(out at, out strength));
+        Assert.Equal((-1f, 0.25f), (at, strength));
+    }
+}
