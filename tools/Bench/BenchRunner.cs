@@ -7,6 +7,7 @@ internal static class BenchRunner
     {
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["animators"] = AnimatorBench.Run,
     };
 
     public static int Run(string[] args)

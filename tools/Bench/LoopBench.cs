@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velm.Engine;
 
 namespace Velm.Bench;
@@ -18,19 +17,7 @@ internal static class LoopBench
             using var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = data.FullName, LogToConsole = true });
             for (var i = 0; i < Scripts; i++) new GameObject("script " + i).AddComponent<CountingScript>();
             host.RunFrames(WarmupFrames);
-            var times = new double[MeasuredFrames];
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var clock = new Stopwatch();
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                clock.Restart();
-                host.RunFrames(1);
-                times[i] = clock.Elapsed.TotalMilliseconds;
-            }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            Array.Sort(times);
-            Console.WriteLine($"loop: {Scripts} scripts, {MeasuredFrames} frames: median {times[MeasuredFrames / 2]:F4} ms/frame, " +
-                $"p99 {times[MeasuredFrames * 99 / 100]:F4} ms, {(double)bytes / MeasuredFrames:F1} bytes allocated/frame");
+            Console.WriteLine($"loop: {Scripts} scripts, {MeasuredFrames} frames: {FrameTiming.Measure(host, MeasuredFrames)}");
         }
         finally
         {

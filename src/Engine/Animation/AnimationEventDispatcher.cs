@@ -12,19 +12,20 @@ internal static class AnimationEventDispatcher
     internal static void Send(GameObject gameObject, AnimationClip clip, AnimationEvent animationEvent)
     {
         bool received = false;
-        foreach (var script in gameObject.GetComponents<SceneComponent>())
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (script.IsDestroyed) continue;
+            if (components[i] is not SceneComponent { IsDestroyed: false } script) continue;
             var receiver = Resolve(script.GetType(), animationEvent);
             if (receiver == null) continue;
             received = true;
             try
             {
-                receiver.Value.Method.Invoke(script, receiver.Value.Arguments(animationEvent));
+                receiver.Value.Invoke(script, animationEvent);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Debug.LogException(e.InnerException ?? e);
+                Debug.LogException(e is TargetInvocationException { InnerException: { } inner } ? inner : e);
             }
         }
         if (!received)
@@ -46,15 +47,15 @@ internal static class AnimationEventDispatcher
                 var parameters = method.GetParameters();
                 if (parameters.Length == 1 && parameters[0].ParameterType == typeof(AnimationEvent))
                 {
-                    found = new Receiver(method, ReceiverKind.Event);
+                    found = new Receiver(MethodInvoker.Create(method), ReceiverKind.Event);
                     break;
                 }
                 if (parameters.Length == 1 && key.Item3 != null && parameters[0].ParameterType.IsAssignableFrom(key.Item3))
                 {
-                    found = new Receiver(method, ReceiverKind.Argument);
+                    found = new Receiver(MethodInvoker.Create(method), ReceiverKind.Argument);
                     break;
                 }
-                if (parameters.Length == 0) found ??= new Receiver(method, ReceiverKind.None);
+                if (parameters.Length == 0) found ??= new Receiver(MethodInvoker.Create(method), ReceiverKind.None);
             }
         }
         receivers[key] = found;
@@ -68,13 +69,22 @@ internal static class AnimationEventDispatcher
         Event,
     }
 
-    private readonly record struct Receiver(MethodInfo Method, ReceiverKind Kind)
+    private readonly record struct Receiver(MethodInvoker Invoker, ReceiverKind Kind)
     {
-        public object?[]? Arguments(AnimationEvent animationEvent) => Kind switch
+        public void Invoke(SceneComponent script, AnimationEvent animationEvent)
         {
-            ReceiverKind.Argument => [animationEvent.Argument],
-            ReceiverKind.Event => [animationEvent],
-            _ => null,
-        };
+            switch (Kind)
+            {
+                case ReceiverKind.Argument:
+                    Invoker.Invoke(script, animationEvent.Argument);
+                    break;
+                case ReceiverKind.Event:
+                    Invoker.Invoke(script, animationEvent);
+                    break;
+                default:
+                    Invoker.Invoke(script);
+                    break;
+            }
+        }
     }
 }

@@ -252,13 +252,15 @@ public sealed class Animator : Behaviour, ActiveSet<Animator>.IMember
 
     private AnimatorTransition? FindTransition(AnimatorState playing, double from, double to, bool inclusive)
     {
-        foreach (var transition in bound!.AnyStateTransitions)
+        var anyState = bound!.AnyStateTransitions;
+        for (int i = 0; i < anyState.Count; i++)
         {
-            if (CanTake(transition, playing, from, to, inclusive)) return transition;
+            if (CanTake(anyState[i], playing, from, to, inclusive)) return anyState[i];
         }
-        foreach (var transition in playing.Transitions)
+        var own = playing.Transitions;
+        for (int i = 0; i < own.Count; i++)
         {
-            if (CanTake(transition, playing, from, to, inclusive)) return transition;
+            if (CanTake(own[i], playing, from, to, inclusive)) return own[i];
         }
         return null;
     }

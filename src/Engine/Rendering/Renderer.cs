@@ -7,7 +7,7 @@ namespace Velm.Engine;
 /// gives this renderer a copy of its shared material the first time it is read, so edits through it touch this
 /// renderer alone; <see cref="SharedMaterial"/> edits the asset every user of it shows.
 /// </summary>
-public abstract class Renderer : Behaviour
+public abstract class Renderer : Behaviour, IHasColor
 {
     private static readonly Material[] NoMaterials = [];
 
@@ -58,6 +58,13 @@ public abstract class Renderer : Behaviour
             SharedMaterials = value;
             ownsMaterials = true;
         }
+    }
+
+    /// <summary>What colour tracks of animation clips set: this renderer's own first material's colour.</summary>
+    Color IHasColor.Color
+    {
+        get => Material.Color;
+        set => Material.Color = value;
     }
 
     /// <summary>The world-space box around what is drawn.</summary>

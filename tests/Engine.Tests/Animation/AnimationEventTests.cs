@@ -3,14 +3,6 @@ namespace Velm.Engine.Tests;
 [Collection(HostCollection.Name)]
 public sealed class AnimationEventTests
 {
-    /// <summary>One state playing a clip whose events all call <see cref="EventLog.Mark"/>.</summary>
-    private static AnimatorController Playing(AnimationClip clip)
-    {
-        var c = new AnimatorController("one");
-        c.AddState("Play", clip);
-        return c;
-    }
-
     /// <summary>Clip length, loop, event times, frame lengths; expected: the events fired in each frame, frames split by |.</summary>
     public static TheoryData<string, float, bool, float[], float[], string> Timings => new()
     {
@@ -30,7 +22,7 @@ public sealed class AnimationEventTests
         _ = name;
         var clip = new AnimationClip("clip", length, loop);
         foreach (var t in times) clip.AddEvent(t, "Mark");
-        using var rig = new AnimatorRig(Playing(clip));
+        using var rig = new AnimatorRig(AnimatorRig.Playing(clip));
         var fired = new List<string>();
         foreach (var seconds in frames)
         {
@@ -48,7 +40,7 @@ public sealed class AnimationEventTests
             .AddEvent(0.1f, "Say", "hello")
             .AddEvent(0.2f, "Count", 3)
             .AddEvent(0.3f, "Ping");
-        using var rig = new AnimatorRig(Playing(clip));
+        using var rig = new AnimatorRig(AnimatorRig.Playing(clip));
         var second = rig.Object.AddComponent<EventLog>();
         rig.Frame(0.33f);
         Assert.Equal(["hello", "#3", "ping"], rig.Log.Calls);
@@ -69,7 +61,7 @@ public sealed class AnimationEventTests
 
         var errors = new List<string>();
         Debug.LogReceived += (type, text) => { if (type == LogType.Error) errors.Add(text); };
-        rig.Animator.Controller = Playing(new AnimationClip("typo", 1f).AddEvent(0f, "Mrak"));
+        rig.Animator.Controller = AnimatorRig.Playing(new AnimationClip("typo", 1f).AddEvent(0f, "Mrak"));
         rig.Frame(0.125f);
         Assert.Contains(errors, e => e.Contains("'Mrak'") && e.Contains("'typo'"));
     }
@@ -78,7 +70,7 @@ public sealed class AnimationEventTests
     public void An_event_that_throws_is_logged_and_the_next_events_still_fire()
     {
         var clip = new AnimationClip("clip", 1f).AddEvent(0.1f, "Boom").AddEvent(0.2f, "Mark");
-        using var rig = new AnimatorRig(Playing(clip));
+        using var rig = new AnimatorRig(AnimatorRig.Playing(clip));
         rig.Object.AddComponent<Thrower>();
         rig.Host.AllowLoggedExceptions = true;
         rig.Host.Tick(0.33f);

@@ -5,18 +5,6 @@ namespace Velm.Engine.Tests;
 [Collection(HostCollection.Name)]
 public sealed class AnimationSamplerTests
 {
-    public sealed class Tint : SceneComponent, IHasColor
-    {
-        public Color Color { get; set; } = Color.White;
-    }
-
-    private static AnimatorController Playing(AnimationClip clip)
-    {
-        var c = new AnimatorController("pose");
-        c.AddState("Play", clip);
-        return c;
-    }
-
     [Fact]
     public void A_clip_poses_its_object_and_children_between_keys_and_holds_the_last_key()
     {
@@ -26,18 +14,21 @@ public sealed class AnimationSamplerTests
             .AnimateRotation("", (0f, Vector3.Zero), (1f, new Vector3(0f, 90f, 0f)))
             .AnimateColor("Child", (0f, Color.Black), (1f, Color.White))
             .AnimateActive("Flag", (0f, false), (0.75f, true));
-        var c = Playing(clip);
+        var c = AnimatorRig.Playing(clip);
         using var rig = new AnimatorRig(c);
         var child = new GameObject("Child");
         child.Transform.SetParent(rig.Object.Transform, false);
-        var tint = child.AddComponent<Tint>();
+        var shared = new Material();
+        var renderer = child.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = shared;
         var flag = new GameObject("Flag");
         flag.Transform.SetParent(rig.Object.Transform, false);
 
         rig.Frame(0.25f);
         Assert.Equal(new Vector3(1.5f), rig.Object.Transform.LocalScale);
         Assert.Equal(new Vector3(0f, 2f, 0f), child.Transform.LocalPosition);
-        Assert.Equal(new Color(0.25f, 0.25f, 0.25f), tint.Color);
+        Assert.Equal(new Color(0.25f, 0.25f, 0.25f), renderer.Material.Color);
+        Assert.Equal(Color.White, shared.Color);
         Assert.False(flag.ActiveSelf);
         Assert.Equal(22.5f, rig.Object.Transform.LocalEulerAngles.Y, 3);
 
@@ -57,7 +48,7 @@ public sealed class AnimationSamplerTests
             .AnimateScale("", (0f, Vector3.One), (0.5f, new Vector3(2f)))
             .AnimatePosition("Gone", (0f, Vector3.Zero));
         var warnings = new List<string>();
-        using var rig = new AnimatorRig(Playing(clip));
+        using var rig = new AnimatorRig(AnimatorRig.Playing(clip));
         Debug.LogReceived += (type, text) => { if (type == LogType.Warning) warnings.Add(text); };
         rig.Frames(3, 0.25f);
         Assert.Equal(new Vector3(1.5f), rig.Object.Transform.LocalScale);

@@ -13,6 +13,14 @@ public sealed class AnimatorRig : IDisposable
         Animator.Controller = controller;
     }
 
+    /// <summary>A controller of one state that plays <paramref name="clip"/>.</summary>
+    public static AnimatorController Playing(AnimationClip clip)
+    {
+        var controller = new AnimatorController(clip.Name);
+        controller.AddState("Play", clip);
+        return controller;
+    }
+
     public GameObject Object { get; }
     public Animator Animator { get; }
     public EventLog Log { get; }
