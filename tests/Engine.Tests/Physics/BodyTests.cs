@@ -137,6 +137,27 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_copy_of_an_object_gets_a_body_of_its_own_with_the_same_settings()
+    {
+        var original = Box("crate", new Vector3(0, 5, 0), new Vector3(2, 1, 1));
+        var body = original.AddComponent<Rigidbody>();
+        body.Mass = 3f;
+        body.UseGravity = false;
+        var copy = EngineObject.Instantiate(original.GameObject, new Vector3(10, 5, 0), Quaternion.Identity);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        Assert.NotSame(body, copyBody);
+        Assert.Same(copyBody, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(3f, copyBody.Mass);
+
+        copyBody.UseGravity = true;
+        Steps(20);
+        Assert.Equal(5f, body.Position.Y);
+        Assert.True(copyBody.Position.Y < 4.5f);
+        Assert.True(Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(new Vector3(2, 1, 1), hit.Collider.Bounds.Size, new Tolerance(1e-3f));
+    }
+
+    [Fact]
     public void Bad_values_are_refused_with_a_clear_error()
     {
         var body = Ball("ball", Vector3.Zero).AttachedRigidbody!;
