@@ -13,7 +13,7 @@ internal static class PhysicsBench
 {
     private const int Capsules = 1000;
     private const int Sensors = 50;
-    private const int WarmupSteps = 200;
+    private const int WarmupSteps = 1000;
     private const int MeasuredSteps = 300;
     private const float Step = 0.02f;
 

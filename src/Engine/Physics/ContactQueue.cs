@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Velm.Engine;
 
@@ -8,8 +9,8 @@ namespace Velm.Engine;
 /// </summary>
 internal sealed class ContactQueue
 {
-    private static readonly IComparer<ContactEvent> order =
-        Comparer<ContactEvent>.Create(static (x, y) => x.PairKey != y.PairKey ? x.PairKey.CompareTo(y.PairKey) : x.Kind.CompareTo(y.Kind));
+    private static readonly Comparison<ContactEvent> order =
+        static (x, y) => x.PairKey != y.PairKey ? x.PairKey.CompareTo(y.PairKey) : x.Kind.CompareTo(y.Kind);
 
     private readonly List<SceneComponent> receivers = new();
     private List<ContactEvent> queued = new();
@@ -20,7 +21,7 @@ internal sealed class ContactQueue
 
     public void BeginStep() => stepStart = queued.Count;
 
-    public void EndStep() => queued.Sort(stepStart, queued.Count - stepStart, order);
+    public void EndStep() => CollectionsMarshal.AsSpan(queued)[stepStart..].Sort(order);
 
     /// <summary>Calls the scripts; contact changes their callbacks cause wait for the next delivery.</summary>
     public void Dispatch()
@@ -56,8 +57,9 @@ internal sealed class ContactQueue
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         receivers.Clear();
-        foreach (var c in target.Components)
-            if (c is SceneComponent { IsDestroyed: false } script) receivers.Add(script);
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is SceneComponent { IsDestroyed: false } script) receivers.Add(script);
         foreach (var script in receivers)
         {
             try
