@@ -5,14 +5,16 @@ public sealed class CommandLineTests
     [Fact]
     public void Options_and_values_are_read_in_both_spellings()
     {
-        var o = CommandLine.Parse(["--headless", "--frames", "300", "--seed=-4", "--window", "800x600", "--data-dir", "/tmp/d", "--fullscreen"]);
+        var o = CommandLine.Parse(["--headless", "--frames", "300", "--seed=-4", "--window", "800x600", "--data-dir", "/tmp/d", "--fullscreen", "--no-audio"]);
         Assert.True(o.Headless);
         Assert.Equal(300, o.Frames);
         Assert.Equal(-4, o.Seed);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.True(o.Fullscreen);
+        Assert.True(o.NoAudio);
         Assert.False(CommandLine.Parse([]).Headless);
+        Assert.False(CommandLine.Parse([]).NoAudio);
     }
 
     [Theory]
@@ -35,7 +37,7 @@ public sealed class CommandLineTests
     public void The_help_lists_every_option()
     {
         var help = CommandLine.HelpText();
-        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N" })
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio" })
             Assert.Contains(name, help);
     }
 }

@@ -103,6 +103,7 @@ public sealed class AudioSource : Behaviour, ActiveSet<AudioSource>.IMember
         playing = true;
         position = 0;
         StartVoice();
+        AudioSystem.Started(this);
     }
 
     public void Stop()

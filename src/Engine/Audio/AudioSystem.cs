@@ -6,6 +6,7 @@ internal static class AudioSystem
     private static readonly ActiveSet<AudioSource> sources = new();
     private static readonly Action<AudioSource, float> advance = (source, seconds) => source.Advance(seconds);
     private static int listeners;
+    private static bool warnedNoListener;
 
     internal static IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 
@@ -33,6 +34,14 @@ internal static class AudioSystem
         ListenersChanged();
     }
 
+    /// <summary>A source starts: say once if it will not be heard for want of a listener.</summary>
+    internal static void Started(AudioSource source)
+    {
+        if (listeners > 0 || warnedNoListener || Backend is SilentAudioBackend) return;
+        warnedNoListener = true;
+        Debug.LogWarning($"'{source.Name}' plays, but no AudioListener is enabled, so nothing is heard (put one on the main camera).");
+    }
+
     internal static void ListenersChanged() => Backend.SetMasterVolume(listeners > 0 ? AudioListener.Volume : 0f);
 
     internal static void Advance(float unscaledSeconds)
@@ -49,6 +58,7 @@ internal static class AudioSystem
         Resources.RegisterLoader(".wav", typeof(AudioClip), LoadWav);
         sources.Clear();
         listeners = 0;
+        warnedNoListener = false;
         AudioListener.Reset();
         Install(new SilentAudioBackend());
     }

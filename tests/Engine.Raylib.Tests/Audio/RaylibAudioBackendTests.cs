@@ -31,10 +31,13 @@ public sealed partial class RaylibAudioBackendTests
             var clip = AudioClip.Create("tone", tone, 1, 22050);
             var music = new GameObject("music").AddComponent<AudioSource>();
             var effect = new GameObject("effect").AddComponent<AudioSource>();
-            new GameObject("ear").AddComponent<AudioListener>();
+            var warnings = new List<string>();
+            Debug.LogReceived += (type, text) => { if (type == LogType.Warning) warnings.Add(text); };
             music.Clip = clip;
             music.Loop = true;
             music.Play();
+            Assert.Contains(warnings, w => w.Contains("no AudioListener"));
+            new GameObject("ear").AddComponent<AudioListener>();
             effect.Clip = clip;
             effect.Play();
             Assert.Equal(2, backend.VoiceCount);
