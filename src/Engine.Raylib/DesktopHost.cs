@@ -119,7 +119,6 @@ public sealed class DesktopHost : EngineHost
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
         foreach (var draw in overlays) draw();
-        RunGui();
         RL.EndDrawing();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
     }

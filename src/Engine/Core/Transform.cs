@@ -179,6 +179,7 @@ public class Transform : Component
             var parentScale = parent?.LossyScale ?? Vector3.One;
             LocalScale = scale / NonZero(parentScale);
         }
+        OnParentChanged(worldPositionStays);
         MarkChanged();
         GameObject.RefreshActivation();
     }
@@ -264,6 +265,9 @@ public class Transform : Component
 
     /// <summary>Called after this transform or a parent moved.</summary>
     protected virtual void OnTransformChanged() { }
+
+    /// <summary>Called after the parent changed, with the world placement kept or the local one.</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) { }
 
     private static Vector3 NonZero(Vector3 v) =>
         new(v.X == 0 ? 1e-9f : v.X, v.Y == 0 ? 1e-9f : v.Y, v.Z == 0 ? 1e-9f : v.Z);

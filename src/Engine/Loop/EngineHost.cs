@@ -33,6 +33,7 @@ public abstract class EngineHost : IDisposable
         RunUpdate();
         AnimatorSystem.AdvanceAll();
         RunLateUpdate();
+        RunGui();
         Render();
         Lifecycle.ProcessDestroyed();
     }
@@ -82,8 +83,16 @@ public abstract class EngineHost : IDisposable
         FrameProviders.PostLateUpdate.Run();
     }
 
-    /// <summary>Calls the immediate-mode GUI of every script (the desktop host, while it renders).</summary>
-    protected static void RunGui() => Lifecycle.Run(CallbackKind.Gui);
+    /// <summary>
+    /// Calls the immediate-mode GUI of every script, in every host, so that its controls work headless too;
+    /// a window's host draws what the pass recorded.
+    /// </summary>
+    private static void RunGui()
+    {
+        Gui.BeginPass();
+        Lifecycle.Run(CallbackKind.Gui);
+        Gui.EndPass();
+    }
 
     private static void ResetProcessState(EngineHostOptions options)
     {

@@ -1,0 +1,13 @@
+namespace Velm.Engine;
+
+/// <summary>A control that raises <see cref="OnClick"/> when pressed and released on it while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}

@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Text;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// A one-line text field. Pressing it selects it and starts editing with the whole text selected; typed text
+/// (any script, through the host's text input) replaces the selection; Backspace, Delete, the arrows, Home and
+/// End edit and move the caret (Shift extends the selection). <see cref="OnValueChanged"/> is raised for each
+/// change, <see cref="OnEndEdit"/> when Enter is pressed or the field loses the selection.
+/// </summary>
+public class InputField : Selectable, IPointerClickHandler
+{
+    private const float CaretBlinkSeconds = 0.5f;
+
+    [SerializeField] private Text? textComponent;
+    [SerializeField] private Graphic? placeholder;
+    [SerializeField] private string text = "";
+    [SerializeField] private int characterLimit;
+
+    private int anchor;
+    private int caret;
+    private float focusTime;
+
+    /// <summary>Raised with the text after every change.</summary>
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    /// <summary>Raised with the text when editing ends (Enter, or the selection moved away).</summary>
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Raised with the text when the field becomes the selected object.</summary>
+    public UiEvent<string> OnSelect { get; } = new();
+
+    /// <summary>The label that shows the text.</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set { textComponent = value; ShowText(); }
+    }
+
+    /// <summary>Shown while the text is empty.</summary>
+    public Graphic? Placeholder
+    {
+        get => placeholder;
+        set { placeholder = value; ShowText(); }
+    }
+
+    /// <summary>The most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => characterLimit;
+        set
+        {
+            characterLimit = Math.Max(0, value);
+            Text = text;
+        }
+    }
+
+    /// <summary>The text; setting it cuts it to the limit and raises <see cref="OnValueChanged"/> when it changes.</summary>
+    public string Text
+    {
+        get => text;
+        set => SetText(value, true);
+    }
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>The caret: the end of the selection that moves.</summary>
+    public int CaretPosition
+    {
+        get => caret;
+        set => anchor = caret = Math.Clamp(value, 0, text.Length);
+    }
+
+    public int SelectionAnchorPosition => anchor;
+
+    public int SelectionFocusPosition => caret;
+
+    /// <summary>Whether the caret shows this frame (it blinks while the field is being edited).</summary>
+    public bool CaretVisible => IsFocused && (int)((Time.UnscaledTime - focusTime) / CaretBlinkSeconds) % 2 == 0;
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    /// <summary>Starts editing with the whole text selected.</summary>
+    public void ActivateInputField()
+    {
+        if (!IsInteractable() || !IsActiveAndEnabled) return;
+        IsFocused = true;
+        focusTime = Time.UnscaledTime;
+        anchor = 0;
+        caret = text.Length;
+    }
+
+    /// <summary>Ends editing and raises <see cref="OnEndEdit"/>.</summary>
+    public void DeactivateInputField()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        anchor = caret;
+        OnEndEdit.Invoke(text);
+    }
+
+    protected override void OnSelected(BaseEventData eventData)
+    {
+        base.OnSelected(eventData);
+        ActivateInputField();
+        OnSelect.Invoke(text);
+    }
+
+    protected override void OnDeselected(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        base.OnDeselected(eventData);
+    }
+
+    /// <summary>A click on a field that was left with Enter starts editing again.</summary>
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (IsActiveAndEnabled && IsInteractable() && !IsFocused) ActivateInputField();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ShowText();
+    }
+
+    protected override void OnDisable()
+    {
+        DeactivateInputField();
+        base.OnDisable();
+    }
+
+    protected override void Update()
+    {
+        if (!IsFocused) return;
+        if (!IsInteractable())
+        {
+            DeactivateInputField();
+            return;
+        }
+        foreach (var rune in Input.InputString.EnumerateRunes())
+        {
+            if (rune.Value is '\n' or '\r')
+            {
+                DeactivateInputField();
+                return;
+            }
+            if (!Rune.IsControl(rune)) Insert(rune.ToString());
+        }
+        HandleKeys();
+    }
+
+    private void HandleKeys()
+    {
+        var extend = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        if (Input.GetKeyDown(KeyCode.Return)) DeactivateInputField();
+        else if (Input.GetKeyDown(KeyCode.Backspace)) Erase(backwards: true);
+        else if (Input.GetKeyDown(KeyCode.Delete)) Erase(backwards: false);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(HasSelection && !extend ? Math.Min(anchor, caret) : Step(caret, -1), extend);
+        else if (Input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(HasSelection && !extend ? Math.Max(anchor, caret) : Step(caret, 1), extend);
+        else if (Input.GetKeyDown(KeyCode.Home)) MoveCaret(0, extend);
+        else if (Input.GetKeyDown(KeyCode.End)) MoveCaret(text.Length, extend);
+    }
+
+    private bool HasSelection => anchor != caret;
+
+    private void MoveCaret(int position, bool extend)
+    {
+        caret = position;
+        if (!extend) anchor = caret;
+        focusTime = Time.UnscaledTime;
+    }
+
+    private void Insert(string typed)
+    {
+        var start = Math.Min(anchor, caret);
+        var kept = text.Length - Math.Abs(caret - anchor);
+        if (characterLimit > 0 && kept + typed.Length > characterLimit) return;
+        var changed = text.Remove(start, Math.Abs(caret - anchor)).Insert(start, typed);
+        anchor = caret = start + typed.Length;
+        SetText(changed, true);
+    }
+
+    private void Erase(bool backwards)
+    {
+        if (HasSelection)
+        {
+            Insert("");
+            return;
+        }
+        var end = backwards ? caret : Step(caret, 1);
+        var start = backwards ? Step(caret, -1) : caret;
+        if (start == end) return;
+        anchor = caret = start;
+        SetText(text.Remove(start, end - start), true);
+    }
+
+    /// <summary>The caret position one character away, never inside a surrogate pair.</summary>
+    private int Step(int position, int direction)
+    {
+        var next = Math.Clamp(position + direction, 0, text.Length);
+        if (next > 0 && next < text.Length && char.IsLowSurrogate(text[next]) && char.IsHighSurrogate(text[next - 1]))
+            next += direction;
+        return next;
+    }
+
+    private void SetText(string? value, bool notify)
+    {
+        value ??= "";
+        if (characterLimit > 0 && value.Length > characterLimit) value = Cut(value, characterLimit);
+        anchor = Math.Min(anchor, value.Length);
+        caret = Math.Min(caret, value.Length);
+        if (value == text) return;
+        text = value;
+        ShowText();
+        if (notify) OnValueChanged.Invoke(text);
+    }
+
+    /// <summary>The longest start of the text within the limit that ends between whole characters.</summary>
+    private static string Cut(string value, int limit)
+    {
+        var end = 0;
+        var e = StringInfo.GetTextElementEnumerator(value);
+        while (e.MoveNext() && e.ElementIndex + ((string)e.Current).Length <= limit) end = e.ElementIndex + ((string)e.Current).Length;
+        return value[..end];
+    }
+
+    private void ShowText()
+    {
+        if (textComponent != null)
+        {
+            textComponent.SupportRichText = false;
+            textComponent.Value = text;
+        }
+        if (placeholder != null) placeholder.Enabled = text.Length == 0;
+    }
+}
