@@ -14,20 +14,18 @@ public static class Effects
         return Finish(track, 0.7);
     }
 
-    /// <summary>A whoosh: noise through a band that sweeps up and back down.</summary>
+    /// <summary>A whoosh: noise through a narrow band that sweeps up and back down.</summary>
     public static Track BombThrow()
     {
         const double length = 0.4;
         var track = Track.OneShot(length);
         var noise = new Noise(23);
-        var low = new OnePole();
-        var high = new OnePole();
+        var band = new BandPass(q: 4);
         track.Add(0, length, t =>
         {
             double x = t / length;
-            double centre = 300 + 2200 * Math.Sin(Math.PI * Math.Pow(x, 0.7));
-            double band = low.LowPass(noise.Next(), centre * 1.6);
-            return (band - high.LowPass(band, centre * 0.5)) * Math.Pow(Math.Sin(Math.PI * x), 1.5);
+            double centre = 350 + 2200 * Math.Sin(Math.PI * Math.Pow(x, 0.7));
+            return band.Filter(noise.Next(), centre) * Math.Pow(Math.Sin(Math.PI * x), 1.5);
         });
         return Finish(track, 0.8);
     }
