@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Velm.Engine;
 
 /// <summary>Something a canvas draws in its rectangle; a raycast target also takes pointer events.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IHasColor
 {
     [SerializeField] private Color color = Color.White;
     [SerializeField] private bool raycastTarget = true;
