@@ -72,4 +72,101 @@ public sealed class LogViewerTests
         Assert.False(viewer.IsDestroyed);
         Assert.Equal("LogViewer", viewer.GameObject.Name);
     }
+
+    private static LogViewer OpenViewer(QVHost host)
+    {
+        var viewer = MakeViewer(host);
+        Drag(host, 50, Screen.Width - 50);
+        host.Host.Touch.Release();
+        host.RunFrames(1);
+        Assert.True(viewer.IsShowLog);
+        return viewer;
+    }
+
+    /// <summary>Presses and releases at a point given from the top left, as the immediate-mode GUI places it.</summary>
+    private static void Tap(QVHost host, float x, float yFromTop)
+    {
+        host.Host.Touch.Press(new Vector2(x, Screen.Height - yFromTop));
+        host.RunFrames(1);
+        host.Host.Touch.Release();
+        host.RunFrames(1);
+    }
+
+    private static GuiCommand Command(GuiCommandKind kind, string text) =>
+        Assert.Single(Gui.Commands, c => c.Kind == kind && c.Text == text);
+
+    [Fact]
+    public void AClosedViewerDrawsNothing()
+    {
+        using var host = new QVHost(isDebugMode: true);
+        MakeViewer(host);
+        host.RunFrames(1);
+
+        Assert.Empty(Gui.Commands);
+    }
+
+    [Fact]
+    public void TheOpenViewerListsTheLogsAndShowsTheBasicLog()
+    {
+        using var host = new QVHost(isDebugMode: true);
+        var network = new QVDebug("Network", true);
+        var viewer = OpenViewer(host);
+        QVDebug.LogError("bad");
+        host.RunFrames(1);
+
+        Assert.Equal(new Rect(0, 0, 150, 80), Command(GuiCommandKind.Button, "Network").Rect);
+        Assert.Equal(new Rect(0, 80, 150, 80), Command(GuiCommandKind.Button, "BasicLog").Rect);
+        var box = Command(GuiCommandKind.Box, viewer.ShowLog!.Output);
+        Assert.Equal((150f, Screen.Width - 140f), (box.Rect.X, box.Rect.Width));
+        Assert.Equal(TextAnchor.MiddleLeft, box.Style!.Alignment);
+        Assert.Contains("<color=red>bad</color>", box.Text);
+        Assert.Equal(new Rect(Screen.Width - 80, Screen.Height - 80, 78, 38), Command(GuiCommandKind.Button, "Reset").Rect);
+        Assert.Equal(new Rect(Screen.Width - 80, Screen.Height - 40, 78, 38), Command(GuiCommandKind.Button, "Close").Rect);
+
+        Tap(host, 75, 40);
+        Assert.Same(network, viewer.ShowLog);
+        Command(GuiCommandKind.Box, "LogName: Network\n");
+    }
+
+    [Fact]
+    public void ResetClearsEveryLogAndCloseReturnsToTheGesture()
+    {
+        using var host = new QVHost(isDebugMode: true);
+        var network = new QVDebug("Network", true);
+        network.AddKey("k", "v");
+        var viewer = OpenViewer(host);
+
+        Tap(host, Screen.Width - 40, Screen.Height - 60);
+        Assert.Equal("LogName: Network\n", network.Output);
+        Assert.Empty(viewer.ShowLog!.Logs);
+
+        Tap(host, Screen.Width - 40, Screen.Height - 20);
+        Assert.False(viewer.IsShowLog);
+        host.RunFrames(1);
+        Assert.Empty(Gui.Commands);
+
+        Drag(host, 50, Screen.Width - 50);
+        Assert.True(viewer.IsShowLog);
+    }
+
+    [Fact]
+    public void ALongLogScrollsInsideItsView()
+    {
+        using var host = new QVHost(isDebugMode: true);
+        for (var i = 0; i < 200; i++)
+            QVDebug.Log($"line {i}");
+        OpenViewer(host);
+
+        var box = Assert.Single(Gui.Commands, c => c.Kind == GuiCommandKind.Box);
+        Assert.True(box.Rect.Height > 200 * 18);
+        host.Host.Touch.Press(new Vector2(600, 100));
+        host.RunFrames(1);
+        host.Host.Touch.Move(new Vector2(600, 400));
+        host.RunFrames(2);
+        host.Host.Touch.Release();
+        host.RunFrames(1);
+
+        var moved = Assert.Single(Gui.Commands, c => c.Kind == GuiCommandKind.Box);
+        Assert.True(moved.Rect.Y < box.Rect.Y - 250);
+    }
 }

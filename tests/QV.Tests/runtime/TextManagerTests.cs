@@ -1,3 +1,5 @@
+using Velm.Engine;
+
 namespace QV.Tests;
 
 [Collection(HostCollection.Name)]
@@ -77,5 +79,21 @@ public sealed class TextManagerTests
         using var host = HostWithTexts();
 
         Assert.Equal("さようなら", TextManager.Get("Bye"));
+    }
+
+    [Fact]
+    public void TextHelperFillsItsLabelWhenItStarts()
+    {
+        using var host = HostWithTexts();
+        var go = new GameObject("label");
+        var label = go.AddComponent<Text>();
+        go.AddComponent<TextHelper>().textName = "Bye";
+        var bare = new GameObject("bare").AddComponent<TextHelper>();
+
+        host.RunFrames(1);
+
+        Assert.Equal("さようなら", label.Value);
+        Assert.Equal("TextHelper on 'bare' has no text label to fill.", Assert.Single(host.Errors));
+        Assert.False(bare.IsDestroyed);
     }
 }
