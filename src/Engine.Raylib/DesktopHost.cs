@@ -88,7 +88,7 @@ public sealed class DesktopHost : EngineHost
             var now = clock.Elapsed.TotalSeconds;
             Tick(now - last);
             last = now;
-            WaitForNextFrame(clock, now);
+            if (!desktop.Uncapped) WaitForNextFrame(clock, now);
         }
     }
 

@@ -14,6 +14,9 @@ public sealed record DesktopOptions
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>Run frames back to back, ignoring <see cref="Application.TargetFrameRate"/> (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>Write frame <see cref="ScreenshotFrame"/> to this PNG file; null writes none.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -8,6 +8,7 @@ internal static class BenchRunner
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["animators"] = AnimatorBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Run(string[] args)

@@ -8,8 +8,8 @@ namespace Velm.Engine;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 12;
+    private const int Segments = 16;
+    private const int Rings = 8;
     private static readonly Dictionary<PrimitiveType, Mesh> shared = new();
 
     /// <summary>A mesh of the shape shared by every caller; do not edit it (use <see cref="Create"/> for a mesh of your own).</summary>
