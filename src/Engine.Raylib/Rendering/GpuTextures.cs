@@ -32,6 +32,22 @@ public sealed unsafe class GpuTextures : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Draws part of a texture into a screen rectangle. <paramref name="source"/> is in texture pixels from the
+    /// bottom left (as <see cref="Sprite.Rect"/>); <paramref name="destination"/> in screen pixels from the top left.
+    /// </summary>
+    public void Draw(Texture2D texture, Rect source, Rect destination, Color tint, float rotationDegrees = 0)
+    {
+        var gpu = Get(texture);
+        // Rows are stored bottom-up: a source of negative height reads them top-down.
+        var from = new Rectangle(source.X, source.Y, source.Width, -source.Height);
+        var to = new Rectangle(destination.X, destination.Y, destination.Width, destination.Height);
+        var color = new Raylib_cs.Color(ToByte(tint.R), ToByte(tint.G), ToByte(tint.B), ToByte(tint.A));
+        RL.DrawTexturePro(gpu, from, to, System.Numerics.Vector2.Zero, rotationDegrees, color);
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
+
     /// <summary>Frees the GPU copies of destroyed textures.</summary>
     public void ReleaseDestroyed()
     {
@@ -52,6 +68,8 @@ public sealed unsafe class GpuTextures : IDisposable
             id = Rlgl.LoadTexture(data, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var gpu = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Clamped, so that filtering at an edge does not pull in the opposite edge.
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
 

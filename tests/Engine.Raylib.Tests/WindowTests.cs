@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Velm.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests
+{
+    [Fact]
+    public void Resizing_the_window_updates_the_screen_size_and_what_the_camera_fills()
+    {
+        var sizes = new List<(int, int)>();
+        var image = WindowRun.Capture(320, 200, _ =>
+        {
+            var camera = new GameObject("camera").AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = Color.Blue;
+            new GameObject("resizer").AddComponent<Resizer>().Sizes = sizes;
+        }, frames: 6);
+
+        Assert.Equal((320, 200), sizes[0]);
+        Assert.Equal((400, 240), sizes[^1]);
+        Assert.Equal((400, 240), (image.Width, image.Height));
+        Assert.Equal(Color.Blue, image.GetPixel(395, 235));
+    }
+
+    [Fact]
+    public void A_texture_drawn_on_screen_keeps_its_top_at_the_top()
+    {
+        var image = WindowRun.Capture(200, 200, host =>
+        {
+            var texture = new Texture2D(4, 4);
+            for (var y = 0; y < 4; y++)
+                for (var x = 0; x < 4; x++) texture.SetPixel(x, y, y >= 2 ? Color.Red : Color.Blue);
+            texture.Apply();
+            host.AddOverlay(() => host.Scene.Textures.Draw(texture, new Rect(0, 0, 4, 4), new Rect(20, 20, 100, 100), Color.White));
+        });
+
+        Assert.Equal(Color.Red, image.GetPixel(70, 200 - 30));
+        Assert.Equal(Color.Blue, image.GetPixel(70, 200 - 110));
+    }
+
+    /// <summary>Notes the screen size each frame and makes the window larger on the second.</summary>
+    private sealed class Resizer : SceneComponent
+    {
+        public List<(int, int)> Sizes = new();
+
+        protected override void Update()
+        {
+            Sizes.Add((Screen.Width, Screen.Height));
+            if (Time.FrameCount == 2) Raylib_cs.Raylib.SetWindowSize(400, 240);
+        }
+    }
+}
