@@ -16,6 +16,7 @@ public sealed class DesktopHost : EngineHost
     private readonly List<Action> overlays = new();
     private SceneRenderer? scene;
     private FontService? fonts;
+    private GuiDrawer? gui;
 
     public DesktopHost(EngineHostOptions options, DesktopOptions desktop)
         : base(options with { ScreenWidth = desktop.Width, ScreenHeight = desktop.Height })
@@ -59,6 +60,8 @@ public sealed class DesktopHost : EngineHost
             scene?.Dispose();
             fonts = null;
             scene = null;
+            gui = null;
+            TextMetrics.Measurer = new ApproximateTextMeasurer();
             AudioSystem.Install(new SilentAudioBackend());
             RL.CloseWindow();
         }
@@ -76,6 +79,9 @@ public sealed class DesktopHost : EngineHost
         UpdateScreenSize();
         scene = new SceneRenderer();
         fonts = FontService.Load();
+        TextMetrics.Measurer = new FontMeasurer(fonts);
+        AddOverlay(new CanvasDrawer(fonts, scene.Textures).Draw);
+        gui = new GuiDrawer(fonts);
     }
 
     private void Loop()
@@ -119,6 +125,7 @@ public sealed class DesktopHost : EngineHost
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
         foreach (var draw in overlays) draw();
+        gui?.Draw();
         RL.EndDrawing();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
     }

@@ -17,6 +17,7 @@ public sealed class Text : Graphic
 
     private readonly List<TextLine> lines = new();
     private readonly List<TextSpan> spans = new();
+    private readonly List<TextRun> runs = new();
     private string visible = "";
     private string? laidValue;
     private bool laidRich;
@@ -98,6 +99,16 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The lines cut into pieces of one colour, ready to draw.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            Layout();
+            return runs;
+        }
+    }
+
     /// <summary>The width of the widest line with no wrapping.</summary>
     public float PreferredWidth
     {
@@ -138,6 +149,7 @@ public sealed class Text : Graphic
             return;
         visible = supportRichText ? RichText.Parse(value, spans) : PlainSpans(value);
         TextLayout.Build(visible, settings, measurer, lines);
+        TextLayout.BuildRuns(visible, spans, lines, fontSize, measurer, runs);
         laidValue = value;
         laidRich = supportRichText;
         laidSettings = settings;

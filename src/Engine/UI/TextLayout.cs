@@ -28,6 +28,24 @@ public static class TextLayout
         Place(lines, settings, lineHeight);
     }
 
+    /// <summary>Cuts the lines into pieces of one colour each, placed for drawing.</summary>
+    public static void BuildRuns(string text, List<TextSpan> spans, List<TextLine> lines, float fontSize,
+        ITextMeasurer measurer, List<TextRun> runs)
+    {
+        runs.Clear();
+        foreach (var line in lines)
+        {
+            int lineEnd = line.Start + line.Length;
+            foreach (var span in spans)
+            {
+                int start = Math.Max(line.Start, span.Start), end = Math.Min(lineEnd, span.Start + span.Length);
+                if (end <= start) continue;
+                var x = line.X + Measure(text.AsSpan(line.Start, start - line.Start), fontSize, measurer);
+                runs.Add(new TextRun(text.Substring(start, end - start), x, line.Y, span.Color));
+            }
+        }
+    }
+
     /// <summary>Width of a stretch of text, the sum of its characters' advances.</summary>
     public static float Measure(ReadOnlySpan<char> text, float fontSize, ITextMeasurer measurer)
     {

@@ -72,6 +72,8 @@ public sealed class TextTests : IDisposable
         text.Value = "<color=yellow>warn</color> ok";
         Assert.Equal("warn ok", text.VisibleText);
         Assert.Equal(2, text.Spans.Count);
+        Assert.Equal([new TextRun("warn", 0, 0, RichText.TryParseColor("yellow", out var yellow) ? yellow : null), new TextRun(" ok", 40, 0, null)],
+            text.Runs);
         text.SupportRichText = false;
         Assert.Equal("<color=yellow>warn</color> ok", text.VisibleText);
     }

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Velm.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class CanvasRenderingTests
+{
+    [Fact]
+    public void A_canvas_draws_its_image_two_coloured_text_and_button_where_the_layout_puts_them()
+    {
+        var image = WindowRun.Capture(400, 300, _ =>
+        {
+            var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            var red = Child(canvas, "red", Vector2.Zero, new Vector2(20, 20), new Vector2(100, 60)).AddComponent<Image>();
+            red.Color = Color.Red;
+            var text = Child(canvas, "text", new Vector2(0, 1), new Vector2(20, -20), new Vector2(300, 60)).AddComponent<Text>();
+            text.FontSize = 40;
+            text.Value = "<color=#00ff00>HHHH</color><color=#0000ff>HHHH</color>";
+            var button = Child(canvas, "button", Vector2.One, new Vector2(-20, -120), new Vector2(120, 60));
+            button.AddComponent<Image>().Color = new Color(1, 1, 0);
+            button.AddComponent<Button>();
+        });
+
+        Assert.True(IsColor(image.GetPixel(70, 50), 1, 0, 0), "the image fills its rectangle");
+        Assert.False(IsColor(image.GetPixel(130, 50), 1, 0, 0), "and nothing beyond it");
+        Assert.True(IsColor(image.GetPixel(320, 150), 1, 1, 0), "the button's image sits at its anchors");
+        Assert.False(IsColor(image.GetPixel(320, 80), 1, 1, 0));
+        var (green, greenRight) = Count(image, 0, 1, 0);
+        var (blue, blueLeft) = Count(image, 0, 0, 1);
+        Assert.True(green > 100 && blue > 100, $"both colours are drawn ({green} green, {blue} blue pixels)");
+        Assert.True(greenRight < blueLeft, $"green comes first: its rightmost pixel {greenRight}, blue's leftmost {blueLeft}");
+        for (var x = 0; x < 400; x++)
+            Assert.False(IsColor(image.GetPixel(x, 200), 0, 1, 0) || IsColor(image.GetPixel(x, 200), 0, 0, 1), "the text stays in its line");
+    }
+
+    private static GameObject Child(Canvas canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).Transform;
+        rt.SetParent(canvas.Transform, false);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt.GameObject;
+    }
+
+    /// <summary>How many pixels have a colour, and the rightmost x of that colour (green) or leftmost (blue).</summary>
+    private static (int Count, int Edge) Count(Texture2D image, float r, float g, float b)
+    {
+        var count = 0;
+        var edge = b > 0 ? int.MaxValue : 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (!IsColor(image.GetPixel(x, y), r, g, b)) continue;
+                count++;
+                edge = b > 0 ? Math.Min(edge, x) : Math.Max(edge, x);
+            }
+        return (count, edge);
+    }
+
+    private static bool IsColor(Color c, float r, float g, float b) =>
+        MathF.Abs(c.R - r) < 0.3f && MathF.Abs(c.G - g) < 0.3f && MathF.Abs(c.B - b) < 0.3f;
+}
