@@ -17,5 +17,6 @@ internal static class RenderWorld
         Shadows.Clear();
         ParticleSystems.Clear();
         RenderSettings.Reset();
+        ImageFiles.Register();
     }
 }
