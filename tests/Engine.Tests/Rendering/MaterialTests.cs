@@ -61,6 +61,27 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
+    public void Images_in_the_resources_folder_load_as_textures_and_sprites_and_a_bad_one_is_an_error()
+    {
+        Application.DataPath = Path.Combine(host.DataDir, "content");
+        var folder = Path.Combine(Resources.RootPath, "Tests");
+        Directory.CreateDirectory(folder);
+        var image = new Texture2D(3, 5);
+        image.SetPixel(2, 4, Color.Red);
+        File.WriteAllBytes(Path.Combine(folder, "red-corner.png"), image.EncodeToPng());
+        File.WriteAllBytes(Path.Combine(folder, "broken.png"), [1, 2, 3]);
+
+        var texture = Resources.Load<Texture2D>("Tests/red-corner")!;
+        Assert.Equal(("red-corner", 3, 5), (texture.Name, texture.Width, texture.Height));
+        Assert.Equal(Color.Red, texture.GetPixel(2, 4));
+        Assert.Same(texture, Resources.Load<Texture2D>("Tests/red-corner"));
+        var sprite = Resources.Load<Sprite>("Tests/red-corner")!;
+        Assert.Equal(new Rect(0, 0, 3, 5), sprite.Rect);
+        Assert.Throws<InvalidDataException>(() => Resources.Load<Texture2D>("Tests/broken"));
+        Assert.Null(Resources.Load<Texture2D>("Tests/missing"));
+    }
+
+    [Fact]
     public void A_renderer_joins_the_drawn_set_while_active_and_enabled()
     {
         var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
