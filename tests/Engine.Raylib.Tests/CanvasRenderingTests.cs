@@ -19,12 +19,18 @@ public sealed class CanvasRenderingTests
             var button = Child(canvas, "button", Vector2.One, new Vector2(-20, -120), new Vector2(120, 60));
             button.AddComponent<Image>().Color = new Color(1, 1, 0);
             button.AddComponent<Button>();
+            var dial = Child(canvas, "dial", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(80, 80)).AddComponent<Image>();
+            dial.Color = Color.Cyan;
+            dial.Type = ImageType.Filled;
+            dial.FillAmount = 0.5f;
         });
 
         Assert.True(IsColor(image.GetPixel(70, 50), 1, 0, 0), "the image fills its rectangle");
         Assert.False(IsColor(image.GetPixel(130, 50), 1, 0, 0), "and nothing beyond it");
         Assert.True(IsColor(image.GetPixel(320, 150), 1, 1, 0), "the button's image sits at its anchors");
         Assert.False(IsColor(image.GetPixel(320, 80), 1, 1, 0));
+        Assert.True(IsColor(image.GetPixel(320, 60), 0, 1, 1), "a radial fill from the bottom, clockwise, covers the left half");
+        Assert.False(IsColor(image.GetPixel(360, 60), 0, 1, 1), "and leaves the right half");
         var (green, greenRight) = Count(image, 0, 1, 0);
         var (blue, blueLeft) = Count(image, 0, 0, 1);
         Assert.True(green > 100 && blue > 100, $"both colours are drawn ({green} green, {blue} blue pixels)");

@@ -28,6 +28,8 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
             camera = canvas.EventCamera;
             DrawTree(canvas.Transform);
         }
+        // Culling applies when the batch is drawn: draw it while fills of either winding still show.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (clips.Count > 0) RL.EndScissorMode();
         clips.Clear();
