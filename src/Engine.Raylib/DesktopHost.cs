@@ -124,10 +124,19 @@ public sealed class DesktopHost : EngineHost
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
+        if (Scene.CamerasDrawn == 0) DrawNoCameraNotice();
         foreach (var draw in overlays) draw();
         gui?.Draw();
         RL.EndDrawing();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
+    }
+
+    /// <summary>Says why the window is empty rather than leaving it black.</summary>
+    private void DrawNoCameraNotice()
+    {
+        const string notice = "No cameras rendering";
+        var size = Fonts.MeasureText(notice, 24);
+        Fonts.DrawText(notice, new System.Numerics.Vector2((Screen.Width - size.X) / 2, (Screen.Height - size.Y) / 2), 24, new Color(0.6f, 0.6f, 0.6f));
     }
 
     private static void SaveScreenshot(string path)

@@ -37,10 +37,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnRenderers { get; private set; }
 
+    /// <summary>Cameras that drew in the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+
     /// <summary>Draws every enabled camera into its part of the window; call between BeginDrawing and EndDrawing.</summary>
     public void DrawCameras()
     {
         DrawnRenderers = 0;
+        CamerasDrawn = 0;
         var count = SortCameras();
         for (var i = 0; i < count; i++) DrawCamera(cameraOrder[i]);
         Array.Clear(cameraOrder, 0, count);
@@ -71,6 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
+        CamerasDrawn++;
         var scale = new Vector2(RL.GetRenderWidth() / (float)Math.Max(1, Screen.Width), RL.GetRenderHeight() / (float)Math.Max(1, Screen.Height));
         int x = (int)(rect.X * scale.X), y = (int)(rect.Y * scale.Y), w = (int)(rect.Width * scale.X), h = (int)(rect.Height * scale.Y);
         Rlgl.DrawRenderBatchActive();
