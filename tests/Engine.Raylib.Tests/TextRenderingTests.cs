@@ -13,6 +13,7 @@ public sealed class TextRenderingTests
         FontService fonts = null!;
         var image = WindowRun.Capture(400, Height, host =>
         {
+            Blank();
             fonts = host.Fonts;
             host.AddOverlay(() =>
             {
@@ -34,13 +35,17 @@ public sealed class TextRenderingTests
     public void Measuring_matches_the_drawn_extent_and_grows_with_size_and_lines()
     {
         Vector2 size = default, large = default, twoLines = default;
-        var image = WindowRun.Capture(400, Height, host => host.AddOverlay(() =>
+        var image = WindowRun.Capture(400, Height, host =>
         {
-            host.Fonts.DrawText("Tolva 残り", new Vector2(10, 10), 30, Color.White);
-            size = host.Fonts.MeasureText("Tolva 残り", 30);
-            large = host.Fonts.MeasureText("Tolva 残り", 60);
-            twoLines = host.Fonts.MeasureText("Tolva\n残り", 30);
-        }));
+            Blank();
+            host.AddOverlay(() =>
+            {
+                host.Fonts.DrawText("Tolva 残り", new Vector2(10, 10), 30, Color.White);
+                size = host.Fonts.MeasureText("Tolva 残り", 30);
+                large = host.Fonts.MeasureText("Tolva 残り", 60);
+                twoLines = host.Fonts.MeasureText("Tolva\n残り", 30);
+            });
+        });
 
         var rightmost = 0;
         for (var y = 0; y < Height; y++)
@@ -50,6 +55,14 @@ public sealed class TextRenderingTests
         Assert.Equal(30, size.Y);
         Assert.Equal(2 * size.X, large.X, 0.1 * size.X);
         Assert.Equal(30 + FontService.LineHeight(30), twoLines.Y);
+    }
+
+    /// <summary>A camera that clears to black, so the window shows nothing but the text.</summary>
+    private static void Blank()
+    {
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Color.Black;
     }
 
     /// <summary>Which pixels of a 160 × 60 box at a top-left position are bright.</summary>
