@@ -1,0 +1,172 @@
+using R3;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>
+/// The conductor of a match. It sets the match up, then drives it through a small state machine; in each state it
+/// subscribes exactly the per-frame, late and physics-step work that state needs, calling into the managers.
+/// </summary>
+public sealed class MainGameScene : SceneComponent
+{
+    public enum State
+    {
+        Load = 1,
+        WaitUntilPress = 3,
+        CountDown = 5,
+        InGame = 10,
+        Continue = 20,
+        Revive = 25,
+        WaitDead = 30,
+        End = 50,
+    }
+
+    private const float WaitDeadSeconds = 1f;
+
+    /// <summary>Matches started since the process started; survives scene reloads.</summary>
+    public static int playCount;
+
+    [SerializeField] internal PlayerManager? playerManager;
+    [SerializeField] internal EnemyManager? enemyManager;
+    [SerializeField] internal BombManager? bombManager;
+    [SerializeField] internal StageManager? stageManager;
+    [SerializeField] internal SoldierManager? soldierManager;
+    [SerializeField] internal EffectManager? effectManager;
+
+    /// <summary>The work of the current state; cleared when the countdown starts, on Continue, WaitDead and End.</summary>
+    private readonly CompositeDisposable disposables = new();
+
+    static MainGameScene() => ResetRegistry.Register(static () => playCount = 0);
+
+    /// <summary>0 (no state) until the first change; Load is never entered.</summary>
+    public State NowState { get; private set; }
+
+    public bool IsActivePlayer => NowState is State.InGame or State.Revive;
+
+    public PlayerManager PlayerManager => Required(playerManager);
+    public EnemyManager EnemyManager => Required(enemyManager);
+    public BombManager BombManager => Required(bombManager);
+    public StageManager StageManager => Required(stageManager);
+    public SoldierManager SoldierManager => Required(soldierManager);
+    public EffectManager EffectManager => Required(effectManager);
+
+    /// <summary>Sets the state, then runs its entry actions.</summary>
+    public void ChangeState(State state)
+    {
+        NowState = state;
+        switch (state)
+        {
+            case State.CountDown:
+                EnterCountDown();
+                break;
+            case State.InGame:
+                EnterInGame();
+                break;
+            case State.Continue:
+                EnemyManager.ActiveRigidbodyKine(true);
+                disposables.Clear();
+                break;
+            case State.Revive:
+                EnterRevive();
+                break;
+            case State.WaitDead:
+                EnterWaitDead();
+                break;
+            case State.End:
+                LoadResult();
+                disposables.Clear();
+                break;
+        }
+    }
+
+    private void EnterCountDown()
+    {
+        var ui = MainGameUIScene.Instance ?? throw new InvalidOperationException("The MainGameUi scene is not loaded.");
+        var countDown = ui.CountDown;
+        var camera = CameraManager.Instance;
+        ui.ActiveCamera(true);
+        countDown.StartCountDown();
+        camera?.StartCountDown();
+        camera?.LateUpdateCameraPosition();
+        EnemyManager.StartGame();
+
+        Observable.EveryValueChanged(countDown, static c => c.IsFallSolider, FrameProviders.Update)
+            .Where(static isFall => isFall)
+            .Subscribe(this, static (_, self) => self.SoldierManager.GameStart())
+            .AddTo(this);
+        Observable.EveryValueChanged(countDown, static c => c.IsStartGame, FrameProviders.Update)
+            .Where(static isStart => isStart)
+            .Subscribe(this, static (_, self) => self.ChangeState(State.InGame))
+            .AddTo(this);
+
+        EveryFrame(static self => self.PlayerManager.OnUpdate());
+        EveryFrame(static self => self.EnemyManager.OnUpdate());
+        EveryLateUpdate(static self => self.PlayerManager.OnLateUpdate());
+        EveryLateUpdate(static _ => CameraManager.Instance?.LateUpdateCameraPosition());
+        EnemyManager.StartActions();
+        EveryPhysicsStep(static self => self.PlayerManager.OnFixedUpdate());
+        EveryPhysicsStep(static self => self.EnemyManager.OnFixedUpdate());
+    }
+
+    private void EnterInGame()
+    {
+        BombManager.StartCreateBomb();
+        StageManager.Stage.StartTimer();
+        EnemyManager.StartHits();
+        EveryFrame(static self => self.SoldierManager.OnUpdate());
+        EveryFrame(static self => self.StageManager.OnUpdate());
+        EveryPhysicsStep(static self => self.SoldierManager.OnFixedUpdate());
+    }
+
+    private void EnterRevive()
+    {
+        EnemyManager.ActiveRigidbodyKine(false);
+        EveryFrame(static self => self.PlayerManager.OnUpdate());
+        EveryFrame(static self => self.EnemyManager.OnUpdate());
+        EveryFrame(static self => self.SoldierManager.OnUpdate());
+        EveryFrame(static self => self.StageManager.OnUpdate());
+        EveryLateUpdate(static _ => CameraManager.Instance?.LateUpdateCameraPosition());
+        EveryPhysicsStep(static self => self.PlayerManager.OnFixedUpdate());
+        EveryPhysicsStep(static self => self.EnemyManager.OnFixedUpdate());
+        EveryPhysicsStep(static self => self.SoldierManager.OnFixedUpdate());
+    }
+
+    private void EnterWaitDead()
+    {
+        EnemyManager.ActiveRigidbodyKine(true);
+        disposables.Clear();
+        Observable.Timer(TimeSpan.FromSeconds(WaitDeadSeconds))
+            .Subscribe(this, static (_, self) => self.ChangeState(State.End))
+            .AddTo(this);
+    }
+
+    /// <summary>Brings up the result screen over the finished match.</summary>
+    private void LoadResult() => LoadResultScene().Forget();
+
+    private static async Task LoadResultScene()
+    {
+        var name = nameof(SceneName.Result);
+        if (!SceneManager.IsRegistered(name))
+        {
+            Debug.LogWarning($"There is no {name} scene to show.");
+            return;
+        }
+        await SceneManager.LoadSceneAsync(name, LoadSceneMode.Additive);
+    }
+
+    private void EveryFrame(Action<MainGameScene> work) => Every(FrameProviders.Update, work);
+
+    private void EveryLateUpdate(Action<MainGameScene> work) => Every(FrameProviders.PostLateUpdate, work);
+
+    private void EveryPhysicsStep(Action<MainGameScene> work) => Every(FrameProviders.FixedUpdate, work);
+
+    private void Every(FrameProvider provider, Action<MainGameScene> work) =>
+        Observable.EveryUpdate(provider)
+            .Subscribe((self: this, work), static (_, s) => s.work(s.self))
+            .AddTo(disposables);
+
+    private static T Required<T>(T? manager) where T : class =>
+        manager ?? throw new InvalidOperationException($"The match scene has no {typeof(T).Name}.");
+
+    protected override void OnDestroy() => disposables.Dispose();
+}

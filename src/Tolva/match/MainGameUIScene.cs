@@ -1,0 +1,40 @@
+using System.Globalization;
+using QV;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>The controller of the in-match interface scene: owns its widgets and starts them.</summary>
+public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
+{
+    private const string KillInfoFormat = "{0} {1} のキル数は {2}";
+
+    [SerializeField] internal CountDownUI? countDownUI;
+    [SerializeField] internal Camera? uiCamera;
+    [SerializeField] internal Text? killText;
+    [SerializeField] internal Text? killInfoText;
+    [SerializeField] internal RectTransform? enemyTargetCanvasRectTransform;
+    [SerializeField] internal RectTransform? safeArea;
+
+    public CountDownUI CountDown => countDownUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no countdown.");
+
+    public Camera? UiCamera => uiCamera;
+
+    public Text? KillText => killText;
+
+    public Text? KillInfoText => killInfoText;
+
+    /// <summary>The canvas rectangle on which target cursors and name labels are placed.</summary>
+    public RectTransform? EnemyTargetCanvasRectTransform => enemyTargetCanvasRectTransform;
+
+    public void Initialize() { }
+
+    public void ActiveCamera(bool isActive) => uiCamera?.GameObject.SetActive(isActive);
+
+    public void OnSafeAreaActive(bool isActive) => safeArea?.GameObject.SetActive(isActive);
+
+    public void ChangeWordKillInfo(string word, string name, int killCount)
+    {
+        if (killInfoText != null) killInfoText.Value = string.Format(CultureInfo.InvariantCulture, KillInfoFormat, word, name, killCount);
+    }
+}
