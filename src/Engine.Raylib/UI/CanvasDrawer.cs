@@ -81,7 +81,6 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
 
     private void DrawText(Text text)
     {
-        var runs = text.Runs;
         var rt = text.RectTransform;
         var rect = rt.Rect;
         var toWorld = rt.LocalToWorldMatrix;
@@ -90,23 +89,27 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
         var pixelsPerUnit = Vector2.Distance(topLeft, below);
         var size = text.FontSize * pixelsPerUnit;
         var color = text.DrawColor;
-        if (text.GetComponentInParent<InputField>() is { IsFocused: true } field && field.TextComponent == text)
-            DrawSelection(field, text, rect, toWorld, pixelsPerUnit);
-        foreach (var run in runs)
+        // The label of an input field shows the part of its line around the caret, cut to the label.
+        var field = text.GetComponentInParent<InputField>() is { } f && f.TextComponent == text ? f : null;
+        var shift = field?.TextOffset ?? 0;
+        if (field != null) PushClip(ScreenBounds(rt));
+        if (field is { IsFocused: true }) DrawSelection(field, text, rect, toWorld, pixelsPerUnit, shift);
+        foreach (var run in text.Runs)
         {
-            var at = ToScreen(Vector3.Transform(new Vector3(rect.XMin + run.X, rect.YMax - run.Y, 0), toWorld));
+            var at = ToScreen(Vector3.Transform(new Vector3(rect.XMin + run.X + shift, rect.YMax - run.Y, 0), toWorld));
             var runColor = run.Color is { } c ? new Color(c.R, c.G, c.B, c.A * color.A) : color;
             fonts.DrawText(run.Value, at, size, runColor);
         }
+        if (field != null) PopClip();
     }
 
     /// <summary>The selection of the field being edited as a band behind the text, the caret as a bar.</summary>
-    private void DrawSelection(InputField field, Text text, Rect rect, Matrix4x4 toWorld, float pixelsPerUnit)
+    private void DrawSelection(InputField field, Text text, Rect rect, Matrix4x4 toWorld, float pixelsPerUnit, float shift)
     {
         var lines = text.Lines;
         var line = lines.Count > 0 ? lines[0] : new TextLine(0, 0, 0, 0, 0);
         var visible = text.VisibleText;
-        float X(int index) => line.X + TextLayout.Measure(visible.AsSpan(0, Math.Min(index, visible.Length)), text.FontSize, TextMetrics.Measurer);
+        float X(int index) => line.X + shift + TextLayout.Measure(visible.AsSpan(0, Math.Min(index, visible.Length)), text.FontSize, TextMetrics.Measurer);
         var height = TextMetrics.Measurer.LineHeight(text.FontSize);
         var top = ToScreen(Vector3.Transform(new Vector3(rect.XMin, rect.YMax - line.Y, 0), toWorld));
         int from = Math.Min(field.SelectionAnchorPosition, field.SelectionFocusPosition);

@@ -85,6 +85,35 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_field_being_edited_puts_the_caret_between_the_characters_under_it()
+    {
+        var field = Field("abcd");
+        Ui.Tap(host, new Vector2(667, 375));
+        Ui.Tap(host, new Vector2(527 + 2 * 7 + 2, 375));
+        Assert.True(field.IsFocused);
+        Assert.Equal((2, 2), (field.SelectionAnchorPosition, field.CaretPosition));
+        Ui.Tap(host, new Vector2(790, 375));
+        Assert.Equal(4, field.CaretPosition);
+    }
+
+    [Fact]
+    public void A_text_wider_than_the_field_slides_to_keep_the_caret_in_view()
+    {
+        var field = Field();
+        Ui.Tap(host, new Vector2(667, 375));
+        host.Host.TypeText(new string('a', 50));
+        host.RunFrames(1);
+        Assert.Single(field.TextComponent!.Lines);
+        Ui.AssertClose(-(50 * 7 - 280), field.TextOffset);
+        Press(KeyCode.Home);
+        Ui.AssertClose(0, field.TextOffset);
+        Press(KeyCode.End, KeyCode.Backspace);
+        Ui.AssertClose(-(49 * 7 - 280), field.TextOffset);
+        field.Text = "short";
+        Ui.AssertClose(0, field.TextOffset);
+    }
+
+    [Fact]
     public void Editing_ends_on_enter_and_when_a_tap_lands_elsewhere()
     {
         var field = Field("a");

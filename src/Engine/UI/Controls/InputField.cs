@@ -20,6 +20,7 @@ public class InputField : Selectable, IPointerClickHandler
 
     private int anchor;
     private int caret;
+    private float scroll;
     private float focusTime;
 
     /// <summary>Raised with the text after every change.</summary>
@@ -79,6 +80,12 @@ public class InputField : Selectable, IPointerClickHandler
     /// <summary>Whether the caret shows this frame (it blinks while the field is being edited).</summary>
     public bool CaretVisible => IsFocused && (int)((Time.UnscaledTime - focusTime) / CaretBlinkSeconds) % 2 == 0;
 
+    /// <summary>
+    /// What to add to the label's x positions, in canvas units: a text wider than its label starts at the label's
+    /// left edge and slides so that the caret stays inside.
+    /// </summary>
+    public float TextOffset { get; private set; }
+
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
     /// <summary>Starts editing with the whole text selected.</summary>
@@ -111,6 +118,18 @@ public class InputField : Selectable, IPointerClickHandler
     {
         DeactivateInputField();
         base.OnDeselected(eventData);
+    }
+
+    /// <summary>A press on a field being edited puts the caret at the nearest character boundary.</summary>
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        var editing = IsFocused;
+        base.OnPointerDown(eventData);
+        if (!editing || !IsFocused || textComponent == null) return;
+        var label = textComponent.RectTransform;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(label, eventData.Position, eventData.PressEventCamera, out var local)) return;
+        var lineX = textComponent.Lines.Count > 0 ? textComponent.Lines[0].X : 0;
+        MoveCaret(IndexAt(local.X - label.Rect.XMin - lineX - TextOffset), false);
     }
 
     /// <summary>A click on a field that was left with Enter starts editing again.</summary>
@@ -149,6 +168,7 @@ public class InputField : Selectable, IPointerClickHandler
             if (!Rune.IsControl(rune)) Insert(rune.ToString());
         }
         HandleKeys();
+        KeepCaretInView();
     }
 
     private void HandleKeys()
@@ -196,6 +216,22 @@ public class InputField : Selectable, IPointerClickHandler
         SetText(text.Remove(start, end - start), true);
     }
 
+    /// <summary>The character boundary nearest to <paramref name="x"/> canvas units from the text's start.</summary>
+    private int IndexAt(float x)
+    {
+        var size = textComponent!.FontSize;
+        var at = 0f;
+        var index = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var advance = TextMetrics.Measurer.Advance(rune.Value, size);
+            if (x < at + advance / 2) break;
+            at += advance;
+            index += rune.Utf16SequenceLength;
+        }
+        return index;
+    }
+
     /// <summary>The caret position one character away, never inside a surrogate pair.</summary>
     private int Step(int position, int direction)
     {
@@ -230,9 +266,28 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (textComponent != null)
         {
+            // One line, shown as typed: a long text slides sideways rather than wrapping.
             textComponent.SupportRichText = false;
+            textComponent.HorizontalOverflow = HorizontalWrapMode.Overflow;
             textComponent.Value = text;
         }
         if (placeholder != null) placeholder.Enabled = text.Length == 0;
+        KeepCaretInView();
+    }
+
+    private void KeepCaretInView()
+    {
+        var line = textComponent is { } label && label.Lines.Count > 0 ? label.Lines[0] : default;
+        var width = textComponent?.RectTransform.Rect.Width ?? 0;
+        if (textComponent == null || line.Width <= width)
+        {
+            scroll = TextOffset = 0;
+            return;
+        }
+        var caretX = TextLayout.Measure(text.AsSpan(0, caret), textComponent.FontSize, TextMetrics.Measurer);
+        if (caretX - scroll > width) scroll = caretX - width;
+        else if (caretX < scroll) scroll = caretX;
+        scroll = Math.Clamp(scroll, 0, line.Width - width);
+        TextOffset = -line.X - scroll;
     }
 }
