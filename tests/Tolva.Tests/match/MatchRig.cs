@@ -1,0 +1,88 @@
+using System.Numerics;
+using Velm.Engine;
+
+namespace Velm.Tolva.Tests.Match;
+
+/// <summary>
+/// A match scene with probe managers for the characters, bombs and soldiers and a real arena on a given layout,
+/// the real interface scene and camera rig, on a headless host.
+/// </summary>
+public sealed class MatchRig : IDisposable
+{
+    public static readonly StageLayout FiveInARow = Row(5);
+    public static readonly StageLayout OneSection = Row(1);
+
+    public MatchRig(StageLayout? layout = null)
+    {
+        Host = new GameHost();
+        foreach (var name in Enum.GetValues<LayerName>()) LayerMask.SetLayerName((int)name, name.ToString());
+        MatchContent.Register();
+        SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
+        Host.RunFrames(2);
+
+        var root = new GameObject(nameof(MainGameScene));
+        Scene = root.AddComponent<MainGameScene>();
+        Log.Scene = Scene;
+        Scene.playerManager = Manager<ProbePlayerManager>(root);
+        Scene.enemyManager = Manager<ProbeEnemyManager>(root);
+        Scene.soldierManager = Manager<ProbeSoldierManager>(root);
+        Scene.bombManager = Manager<ProbeBombManager>(root);
+        ((ProbePlayerManager)Scene.playerManager).Log = Log;
+        ((ProbeEnemyManager)Scene.enemyManager).Log = Log;
+        ((ProbeSoldierManager)Scene.soldierManager).Log = Log;
+        ((ProbeBombManager)Scene.bombManager).Log = Log;
+        Scene.effectManager = Manager<EffectManager>(root);
+        Scene.stageManager = Manager<StageManager>(root);
+        var template = Templates.Build(() => StageTemplates.Build(layout ?? FiveInARow));
+        Scene.stageManager.stageControllers = [template.GetComponent<StageController>()!];
+        Scene.stageManager.deadGroundTemplate = Templates.Build(StageTemplates.BuildDeadGround);
+        Camera = CameraRig.Build();
+        Target = new GameObject("Target").Transform;
+        Host.RunFrames(1);
+        Scene.StageManager.Init();
+        Camera.Init(Target);
+    }
+
+    public GameHost Host { get; }
+
+    public MainGameScene Scene { get; }
+
+    public CallLog Log { get; } = new();
+
+    public CameraManager Camera { get; }
+
+    /// <summary>What the camera follows, standing in for the player.</summary>
+    public Transform Target { get; }
+
+    public IReadOnlyList<StageSectionController> Sections => Scene.StageManager.Stage.Sections;
+
+    /// <summary>Starts the countdown and runs until play has begun; returns the frames it took.</summary>
+    public int CountDownToPlay()
+    {
+        Scene.ChangeState(MainGameScene.State.CountDown);
+        return Host.RunUntil(() => Scene.NowState == MainGameScene.State.InGame, 300);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>n square sections along x, section 0 at the origin; every start point allows the player.</summary>
+    private static StageLayout Row(int n)
+    {
+        var sections = new StageLayout.Section[n];
+        var starts = new StageLayout.StartSpot[n];
+        for (var i = 0; i < n; i++)
+        {
+            var top = new Vector3(i * 6.25f, 0f, 0f);
+            sections[i] = new StageLayout.Section(top, new Vector2(6f, 6f), Color.Gray);
+            starts[i] = new StageLayout.StartSpot(top, true);
+        }
+        return new StageLayout($"Row{n}", 5f, sections, starts, Vector3.UnitY);
+    }
+}
