@@ -20,6 +20,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "write a frame of the window to FILE as a PNG", (o, v) => o.ScreenshotPath = v),
         new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
         new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
+        new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)

@@ -14,4 +14,5 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
     public bool NoAudio { get; set; }
+    public bool Debug { get; set; }
 }

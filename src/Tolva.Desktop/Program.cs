@@ -6,6 +6,9 @@ namespace Velm.Tolva.Desktop;
 
 public static class Program
 {
+    /// <summary>The resources folder of the debug build's configuration assets.</summary>
+    public const string DebugVariant = "Debug";
+
     public static int Main(string[] args)
     {
         LaunchOptions options;
@@ -33,6 +36,7 @@ public static class Program
         {
             AllowLoggedExceptions = true,
         };
+        StartGame(options);
         var frames = 0;
         while (!Application.IsQuitRequested && (options.Frames == null || frames < options.Frames))
         {
@@ -61,9 +65,16 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
         });
-        host.Run();
+        host.Run(() => StartGame(options));
         PrintSummary();
         return 0;
+    }
+
+    /// <summary>Starts the game on the host just made; the debug build's configuration replaces the release one.</summary>
+    private static void StartGame(LaunchOptions options)
+    {
+        if (options.Debug) Resources.Variant = DebugVariant;
+        TolvaGame.Start();
     }
 
     private static void PrintSummary() =>

@@ -18,7 +18,25 @@ public static class Resources
     private static readonly Dictionary<(string, Type), EngineObject?> cache = new();
     private static readonly List<(string Extension, Type Type, Func<string, EngineObject?> Load)> loaders = new();
 
+    private static string? variant;
+
     public static string RootPath => Path.Combine(Application.DataPath, "Resources");
+
+    /// <summary>
+    /// A build variant: a folder below the resources folder whose data assets take the place of those of the same
+    /// path (a debug build's configuration); null for none. A new host starts with none.
+    /// </summary>
+    public static string? Variant
+    {
+        get => variant;
+        set
+        {
+            if (value != null && (value.Length == 0 || value.IndexOfAny(['/', '\\', '.']) >= 0))
+                throw new ArgumentException($"A resource variant is one folder name, not '{value}'.", nameof(value));
+            variant = value;
+            cache.Clear();
+        }
+    }
 
     /// <summary>Adds a loader for files of one extension that produce <paramref name="type"/> (or a subclass asked for).</summary>
     public static void RegisterLoader(string extension, Type type, Func<string, EngineObject?> load)
@@ -85,6 +103,8 @@ public static class Resources
     private static EngineObject? LoadDataAsset(string path, Type type)
     {
         var file = Path.Combine(RootPath, path + ".json");
+        var variantFile = variant == null ? null : Path.Combine(RootPath, variant, path + ".json");
+        if (variantFile != null && File.Exists(variantFile)) file = variantFile;
         return File.Exists(file) ? ReadDataAsset(file, type, Path.GetFileName(path)) : null;
     }
 
@@ -109,5 +129,6 @@ public static class Resources
     internal static void Reset()
     {
         cache.Clear();
+        variant = null;
     }
 }

@@ -37,4 +37,34 @@ public static class UiBuild
         text.RaycastTarget = false;
         return text;
     }
+
+    /// <summary>An overlay canvas scaled from the ideal layout size, blending width and height evenly.</summary>
+    public static Canvas OverlayCanvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name, typeof(RectTransform)) { Layer = UiLayer };
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = GameModel.IdealScreenSize;
+        scaler.MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    public static Image Panel(RectTransform rect, Color color)
+    {
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A coloured button with a centred caption.</summary>
+    public static Button Button(RectTransform rect, string caption, Color color)
+    {
+        var image = Panel(rect, color);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label(Stretch(rect, "Caption"), caption, (int)(rect.SizeDelta.Y * 0.5f), TextAnchor.MiddleCenter, Color.White);
+        return button;
+    }
 }

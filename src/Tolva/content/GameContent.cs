@@ -1,0 +1,14 @@
+namespace Velm.Tolva;
+
+/// <summary>Registers what a scene editor would have made: layers, object templates and scenes.</summary>
+public static class GameContent
+{
+    public static void Register()
+    {
+        GameLayers.Register();
+        SkinTemplates.Register();
+        InitializeObjectTemplates.Register();
+        GameScenes.Register();
+        MatchContent.Register();
+    }
+}

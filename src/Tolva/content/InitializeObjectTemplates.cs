@@ -1,0 +1,43 @@
+using System.Numerics;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>The templates of the objects that live for the whole run: the scene loader with its loading view.</summary>
+public static class InitializeObjectTemplates
+{
+    public const string SceneLoaderPath = "Initialize/SceneLoader";
+
+    private const float LoadingSeconds = 1f;
+    private const int LoadingSortingOrder = 1000;
+
+    public static void Register()
+    {
+        Templates.Register(SceneLoaderPath, BuildSceneLoader);
+    }
+
+    private static GameObject BuildSceneLoader()
+    {
+        var root = new GameObject(nameof(SceneLoader));
+        var loader = root.AddComponent<SceneLoader>();
+        loader.shouldLoading = true;
+        loader.loadingTime = LoadingSeconds;
+        loader.loadingSceneList = [SceneName.MainGame];
+        loader.loadingView = BuildLoadingView(root.Transform);
+        return root;
+    }
+
+    private static LoadingView BuildLoadingView(Transform parent)
+    {
+        var canvas = UiBuild.OverlayCanvas("LoadingView", LoadingSortingOrder);
+        canvas.Transform.SetParent(parent, false);
+        var rect = canvas.RectTransform;
+        UiBuild.Panel(UiBuild.Stretch(rect, "Screen"), new Color(0.05f, 0.06f, 0.1f));
+        UiBuild.Label(UiBuild.Rect(rect, "Title", new Vector2(0f, 40f), new Vector2(800f, 120f)), GameInfo.Title, 96, TextAnchor.MiddleCenter, Color.White);
+        var view = canvas.GameObject.AddComponent<LoadingView>();
+        view.loadingAnimationText = UiBuild.Label(UiBuild.Rect(rect, "Dots", new Vector2(0f, -70f), new Vector2(300f, 80f)), "", 64,
+            TextAnchor.MiddleCenter, Color.White);
+        canvas.GameObject.SetActive(false);
+        return view;
+    }
+}

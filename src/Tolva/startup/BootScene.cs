@@ -1,0 +1,17 @@
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>Starts the application's services in order, then changes to the match scene.</summary>
+public sealed class BootScene : BaseScene
+{
+    public const int TargetFrameRate = 30;
+
+    /// <summary>Never reports the scene as loaded: the change to the match scene replaces it.</summary>
+    protected override void Initialize(Action? callBackOnLoaded)
+    {
+        Application.TargetFrameRate = TargetFrameRate;
+        GameManager.Instance.Initialize();
+        SceneLoader.Instance!.ChangeScene(SceneName.MainGame, null);
+    }
+}

@@ -1,0 +1,98 @@
+using QV;
+using R3;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>
+/// Every full scene change goes through here. Lives on a persistent object: when it wakes it reloads the active
+/// scene, so that the scene's controller is initialised through the loader like every later one.
+/// </summary>
+public sealed class SceneLoader : SingletonComponent<SceneLoader>
+{
+    public bool shouldLoading;
+    public float loadingTime = 3f;
+    public List<SceneName> loadingSceneList = [];
+    public LoadingView? loadingView;
+
+    private SceneName currentSceneName;
+    private BaseSceneData? sceneData;
+    private BackSceneData backSceneData = new(SceneName.Boot, null);
+    private bool isLoadingViewRequired;
+
+    public SceneName CurrentSceneName => currentSceneName;
+
+    public bool IsLoadingViewRequired => isLoadingViewRequired;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var scene = ParseSceneName(SceneManager.GetActiveScene().Name);
+        currentSceneName = scene;
+        backSceneData = new BackSceneData(scene, null);
+        ChangeScene(scene, null);
+    }
+
+    public void ChangeScene(SceneName sceneName, BaseSceneData? sceneData)
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        backSceneData = new BackSceneData(currentSceneName, this.sceneData);
+        currentSceneName = sceneName;
+        this.sceneData = sceneData;
+        isLoadingViewRequired = shouldLoading && loadingSceneList.Contains(sceneName);
+        if (isLoadingViewRequired) loadingView?.ShowLoading();
+        SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single);
+    }
+
+    public void BackScene() => ChangeScene(backSceneData.SceneName, backSceneData.SceneData);
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        base.OnDestroy();
+    }
+
+    /// <summary>The scene of that name; any other name reads as <see cref="SceneName.Boot"/>.</summary>
+    public static SceneName ParseSceneName(string name)
+    {
+        foreach (var scene in Enum.GetValues<SceneName>())
+        {
+            if (scene.ToString() == name) return scene;
+        }
+        return SceneName.Boot;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        Debug.Log(scene.Name + " : SceneLoaded");
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        var controller = FindObjectOfType<BaseScene>();
+        if (controller == null) return;
+        Observable.TimerFrame(1)
+            .Subscribe((this, controller), static (_, state) => state.Item1.Initialize(state.controller))
+            .AddTo(this);
+    }
+
+    private void Initialize(BaseScene controller)
+    {
+        var data = sceneData;
+        controller.CallInitialization(data, () => EndLoading(controller));
+    }
+
+    private void EndLoading(BaseScene controller)
+    {
+        if (!isLoadingViewRequired)
+        {
+            controller.CallLoadEnd();
+            return;
+        }
+        Observable.Timer(TimeSpan.FromSeconds(loadingTime))
+            .Subscribe((this, controller), static (_, state) =>
+            {
+                state.Item1.loadingView?.HideLoading();
+                state.controller.CallLoadEnd();
+            })
+            .AddTo(this);
+    }
+}

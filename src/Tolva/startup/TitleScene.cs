@@ -1,0 +1,28 @@
+using QV;
+using R3;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>The overlay before each match: the name field and the start button.</summary>
+public sealed class TitleScene : SingletonComponent<TitleScene>
+{
+    /// <summary>Clicks within this many frames of an accepted one are ignored.</summary>
+    public const int ClickThrottleFrames = 30;
+
+    public Button? mainGameButton;
+    public PlayerInputName? playerName;
+
+    /// <summary>True once the start button has been pressed.</summary>
+    public bool IsStartGame { get; private set; }
+
+    public void Init()
+    {
+        IsStartGame = false;
+        playerName!.Init();
+        StartPresses.Subscribe(this, static (_, self) => self.IsStartGame = true).AddTo(this);
+    }
+
+    /// <summary>The start button's accepted clicks.</summary>
+    internal Observable<Unit> StartPresses => mainGameButton!.OnClickAsObservable().ThrottleFirstFrame(ClickThrottleFrames);
+}

@@ -1,0 +1,18 @@
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>Starts the game on a host that has just been made.</summary>
+public static class TolvaGame
+{
+    /// <summary>
+    /// Registers the content and loads the first scene; once it is there, the persistent objects are created, and
+    /// the scene loader among them loads it afresh through itself (as a platform would, whose first scene is
+    /// loaded before any keyed load can complete).
+    /// </summary>
+    public static void Start()
+    {
+        GameContent.Register();
+        SceneManager.LoadSceneAsync(nameof(SceneName.Boot)).Completed += static _ => RuntimeInitializer.InitializeBeforeSceneLoad();
+    }
+}
