@@ -23,6 +23,14 @@ public sealed class CanvasRenderingTests
             dial.Color = Color.Cyan;
             dial.Type = ImageType.Filled;
             dial.FillAmount = 0.5f;
+            new GameObject("overlay").AddComponent<WhiteBox>();
+            var camera = new GameObject("camera").AddComponent<Camera>();
+            camera.Transform.EulerAngles = new Vector3(0, 30, 0);
+            var world = new GameObject("world", typeof(RectTransform)).AddComponent<Canvas>();
+            world.RenderMode = RenderMode.ScreenSpaceCamera;
+            world.WorldCamera = camera;
+            world.PlaneDistance = 10;
+            Child(world, "mark", new Vector2(0.5f, 0.5f), new Vector2(-100, -20), new Vector2(40, 40)).AddComponent<Image>().Color = Color.Magenta;
         });
 
         Assert.True(IsColor(image.GetPixel(70, 50), 1, 0, 0), "the image fills its rectangle");
@@ -31,12 +39,23 @@ public sealed class CanvasRenderingTests
         Assert.False(IsColor(image.GetPixel(320, 80), 1, 1, 0));
         Assert.True(IsColor(image.GetPixel(320, 60), 0, 1, 1), "a radial fill from the bottom, clockwise, covers the left half");
         Assert.False(IsColor(image.GetPixel(360, 60), 0, 1, 1), "and leaves the right half");
+        Assert.True(IsColor(image.GetPixel(100, 130), 1, 0, 1), "a camera canvas puts its image where the camera sees it");
+        Assert.False(IsColor(image.GetPixel(130, 130), 1, 0, 1));
+        Assert.True(IsColor(image.GetPixel(365, 275), 1, 1, 1), "the immediate-mode GUI draws over the canvases, from the top left");
+        Assert.False(IsColor(image.GetPixel(365, 250), 1, 1, 1));
         var (green, greenRight) = Count(image, 0, 1, 0);
         var (blue, blueLeft) = Count(image, 0, 0, 1);
         Assert.True(green > 100 && blue > 100, $"both colours are drawn ({green} green, {blue} blue pixels)");
         Assert.True(greenRight < blueLeft, $"green comes first: its rightmost pixel {greenRight}, blue's leftmost {blueLeft}");
         for (var x = 0; x < 400; x++)
             Assert.False(IsColor(image.GetPixel(x, 200), 0, 1, 0) || IsColor(image.GetPixel(x, 200), 0, 0, 1), "the text stays in its line");
+    }
+
+    private sealed class WhiteBox : SceneComponent
+    {
+        private static readonly GuiStyle White = new() { Background = Color.White };
+
+        protected override void OnGui() => Gui.Box(new Rect(340, 10, 50, 30), "", White);
     }
 
     private static GameObject Child(Canvas canvas, string name, Vector2 anchor, Vector2 position, Vector2 size)
