@@ -4,7 +4,11 @@ using RL = Raylib_cs.Raylib;
 
 namespace Velm.Engine.Raylib;
 
-/// <summary>One directional light plus ambient, an optional texture, vertex colours and an emission colour.</summary>
+/// <summary>
+/// One directional light plus ambient, an optional texture, vertex colours, and per instance a transform, a colour,
+/// an emission colour added after lighting and whether the surface is lit. Every mesh is drawn instanced, one
+/// draw call for all instances of a mesh and texture.
+/// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -13,17 +17,22 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+        in mat4 instanceTransform;
+        in mat3 instanceNormal;
+        in vec4 instanceColor;
+        in vec4 instanceEmission;
+        uniform mat4 viewProjection;
         out vec2 uv;
         out vec4 tint;
         out vec3 normal;
+        out vec4 emission;
         void main()
         {
             uv = vertexTexCoord;
-            tint = vertexColor;
-            normal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            tint = vertexColor * instanceColor;
+            normal = instanceNormal * vertexNormal;
+            emission = instanceEmission;
+            gl_Position = viewProjection * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -32,50 +41,58 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 uv;
         in vec4 tint;
         in vec3 normal;
+        in vec4 emission;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, uv) * colDiffuse * tint;
+            vec4 base = texture(texture0, uv) * tint;
             float facing = max(dot(normalize(normal), -lightDirection), 0.0);
-            vec3 light = mix(vec3(1.0), ambient + lightColor * facing, lit);
-            finalColor = vec4(base.rgb * light + emission, base.a);
+            vec3 light = mix(vec3(1.0), ambient + lightColor * facing, emission.w);
+            finalColor = vec4(base.rgb * light + emission.rgb, base.a);
         }
         """;
 
-    private readonly int lightDirection, lightColor, ambient, emission, lit;
+    private readonly int viewProjection, lightDirection, lightColor, ambient;
 
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile.");
+        viewProjection = RL.GetShaderLocation(Shader, "viewProjection");
         lightDirection = RL.GetShaderLocation(Shader, "lightDirection");
         lightColor = RL.GetShaderLocation(Shader, "lightColor");
         ambient = RL.GetShaderLocation(Shader, "ambient");
-        emission = RL.GetShaderLocation(Shader, "emission");
-        lit = RL.GetShaderLocation(Shader, "lit");
+        Position = (uint)RL.GetShaderLocationAttrib(Shader, "vertexPosition");
+        Color = RL.GetShaderLocationAttrib(Shader, "vertexColor");
+        Transform = (uint)RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+        NormalMatrix = (uint)RL.GetShaderLocationAttrib(Shader, "instanceNormal");
+        InstanceColor = (uint)RL.GetShaderLocationAttrib(Shader, "instanceColor");
+        InstanceEmission = (uint)RL.GetShaderLocationAttrib(Shader, "instanceEmission");
     }
 
     public Shader Shader { get; }
 
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientColor)
-    {
-        RL.SetShaderValue(Shader, lightDirection, &direction, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, lightColor, &color, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, ambient, &ambientColor, ShaderUniformDataType.Vec3);
-    }
+    /// <summary>Attribute locations.</summary>
+    public uint Position { get; }
+    public int Color { get; }
+    public uint Transform { get; }
+    public uint NormalMatrix { get; }
+    public uint InstanceColor { get; }
+    public uint InstanceEmission { get; }
 
-    public void SetSurface(Vector3 emissionColor, bool isLit)
+    /// <summary>Binds the shader and sets what holds for a whole camera pass.</summary>
+    public void Begin(Matrix4x4 viewProjectionGl, Vector3 direction, Vector3 color, Vector3 ambientColor)
     {
-        var litValue = isLit ? 1f : 0f;
-        RL.SetShaderValue(Shader, emission, &emissionColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, lit, &litValue, ShaderUniformDataType.Float);
+        Rlgl.EnableShader(Shader.Id);
+        // raylib's matrices are laid out as the transpose of System.Numerics' ones.
+        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionGl));
+        Rlgl.SetUniform(lightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(lightColor, &color, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ambient, &ambientColor, (int)ShaderUniformDataType.Vec3, 1);
     }
 
     public void Dispose() => RL.UnloadShader(Shader);

@@ -6,9 +6,10 @@ namespace Velm.Engine.Raylib;
 
 /// <summary>
 /// Draws what the cameras see, in depth order: opaque renderers, blob shadows, then transparent renderers back to
-/// front, then particles. One draw call per visible renderer and material; nothing is allocated per frame.
+/// front, then particles. Renderers of one mesh and texture are drawn together in one instanced call; nothing is
+/// allocated per frame.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed class SceneRenderer : IDisposable
 {
     // Clip depth 0..w (left-handed projection) to OpenGL's -w..w.
     private static readonly Matrix4x4 ToGlDepth = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -16,19 +17,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader shader = new();
     private readonly GpuMeshes meshes = new();
+    private readonly InstanceBatch opaque;
+    private readonly InstanceBatch transparent;
     private readonly ParticleDrawer particles;
-    private readonly ShadowDrawer shadows;
-    private Raylib_cs.Material drawMaterial;
+    private readonly ShadowDrawer shadows = new();
     private Camera[] cameraOrder = new Camera[4];
-    private Renderer[] transparent = new Renderer[64];
-    private float[] transparentDistance = new float[64];
 
     public SceneRenderer()
     {
-        drawMaterial = RL.LoadMaterialDefault();
-        drawMaterial.Shader = shader.Shader;
+        opaque = new InstanceBatch(shader);
+        transparent = new InstanceBatch(shader);
         particles = new ParticleDrawer(Textures);
-        shadows = new ShadowDrawer();
     }
 
     /// <summary>GPU copies of engine textures, shared with whatever else draws them (canvases).</summary>
@@ -83,18 +82,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection * ToGlDepth));
+        var glProjection = projection * ToGlDepth;
+        // The batch (shadows, particles) draws with raylib's matrices, laid out as System.Numerics' transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(glProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Engine meshes face where (b - a) × (c - a) points; seen through a left-handed view that is clockwise.
         Rlgl.SetCullFace(0);
-        SetLight();
-        var frustum = new Frustum(view * projection);
-        var transparentCount = DrawOpaque(camera, frustum);
+        Gather(camera, new Frustum(view * projection));
+        BeginLit(view * glProjection);
+        opaque.Draw();
+        Rlgl.DisableShader();
         Rlgl.DisableDepthMask();
         shadows.Draw(camera);
-        DrawTransparent(camera, transparentCount);
+        BeginLit(view * glProjection);
+        transparent.Draw();
+        Rlgl.DisableShader();
         particles.Draw(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -117,7 +121,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void SetLight()
+    private void BeginLit(Matrix4x4 viewProjection)
     {
         var direction = new Vector3(0.3f, -1f, 0.4f);
         var color = Vector3.Zero;
@@ -128,15 +132,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             break;
         }
         var ambient = RenderSettings.AmbientLight;
-        shader.SetLight(Vector3.Normalize(direction), color, new Vector3(ambient.R, ambient.G, ambient.B));
+        shader.Begin(viewProjection, Vector3.Normalize(direction), color, new Vector3(ambient.R, ambient.G, ambient.B));
     }
 
-    /// <summary>Draws the opaque renderers and gathers the transparent ones; returns how many were gathered.</summary>
-    private int DrawOpaque(Camera camera, in Frustum frustum)
+    /// <summary>Puts each visible renderer's materials into the opaque or the transparent batch.</summary>
+    private void Gather(Camera camera, in Frustum frustum)
     {
+        opaque.Clear();
+        transparent.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var n = 0;
         foreach (var renderer in RenderWorld.Renderers.Items)
         {
             if ((camera.CullingMask & (1 << renderer.GameObject.Layer)) == 0) continue;
@@ -146,56 +151,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             var bounds = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(bounds)) continue;
             DrawnRenderers++;
-            var anyTransparent = false;
+            var distance = Vector3.Dot(bounds.Center - eye, forward);
             foreach (var material in renderer.DrawnMaterials)
             {
                 var m = material ?? DefaultMaterial;
-                if (m.IsTransparent) anyTransparent = true;
-                else Draw(gpu, m, world);
+                var texture = m.MainTexture is { } t ? Textures.Get(t).Id : Rlgl.GetTextureIdDefault();
+                if (m.IsTransparent) transparent.Add(-distance, gpu, texture, m.Blend, world, m.Color, m.EmissionColor, m.Lit);
+                else opaque.Add(gpu.VaoId * 4294967296.0 + texture, gpu, texture, BlendMode.Opaque, world, m.Color, m.EmissionColor, m.Lit);
             }
-            if (!anyTransparent) continue;
-            if (n == transparent.Length)
-            {
-                Array.Resize(ref transparent, n * 2);
-                Array.Resize(ref transparentDistance, n * 2);
-            }
-            transparent[n] = renderer;
-            transparentDistance[n] = -Vector3.Dot(bounds.Center - eye, forward);
-            n++;
         }
-        return n;
     }
-
-    private void DrawTransparent(Camera camera, int count)
-    {
-        Array.Sort(transparentDistance, transparent, 0, count);
-        for (var i = 0; i < count; i++)
-        {
-            var renderer = transparent[i];
-            if (!meshes.TryGet(renderer.DrawnMesh!, out var gpu)) continue;
-            var world = renderer.Transform.LocalToWorldMatrix;
-            foreach (var material in renderer.DrawnMaterials)
-                if (material is { IsTransparent: true })
-                {
-                    Rlgl.SetBlendMode(material.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                    Draw(gpu, material, world);
-                }
-        }
-        Array.Clear(transparent, 0, count);
-    }
-
-    private void Draw(Raylib_cs.Mesh gpu, Material material, Matrix4x4 world)
-    {
-        var c = material.Color;
-        drawMaterial.Maps[0].Color = new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-        drawMaterial.Maps[0].Texture = material.MainTexture is { } t ? Textures.Get(t) : WhiteTexture;
-        var e = material.EmissionColor;
-        shader.SetSurface(new Vector3(e.R, e.G, e.B), material.Lit);
-        RL.DrawMesh(gpu, drawMaterial, Matrix4x4.Transpose(world));
-    }
-
-    private static Raylib_cs.Texture2D WhiteTexture =>
-        new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Back to raylib's screen space (pixels from the top left) for what is drawn after the cameras.</summary>
     private static void RestoreScreenSpace()
@@ -215,6 +180,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         particles.Dispose();
         shadows.Dispose();
+        opaque.Dispose();
+        transparent.Dispose();
         meshes.Dispose();
         Textures.Dispose();
         shader.Dispose();
