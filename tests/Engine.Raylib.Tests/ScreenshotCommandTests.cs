@@ -29,6 +29,24 @@ public sealed class ScreenshotCommandTests
     }
 
     [Fact]
+    public void Full_screen_covers_the_whole_screen_rather_than_the_window_size()
+    {
+        var folder = Directory.CreateTempSubdirectory("tolva-shot-");
+        try
+        {
+            var shot = Path.Combine(folder.FullName, "full.png");
+            Assert.Equal(0, Program.Main(["--window", "480x272", "--fullscreen", "--frames", "3", "--screenshot", shot, "--screenshot-frame", "3", "--data-dir", folder.FullName]));
+            var image = new Texture2D(1, 1);
+            Assert.True(image.LoadImage(File.ReadAllBytes(shot)));
+            Assert.True(image.Width > 480 && image.Height > 272, $"the full screen is {image.Width} x {image.Height}");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_game_says_so_and_suggests_headless()
     {
         var start = new ProcessStartInfo("dotnet", [typeof(Program).Assembly.Location, "--frames", "1"])
