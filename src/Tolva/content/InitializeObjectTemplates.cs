@@ -1,9 +1,13 @@
 using System.Numerics;
+using QV.Excel;
 using Velm.Engine;
 
 namespace Velm.Tolva;
 
-/// <summary>The templates of the objects that live for the whole run: the scene loader with its loading view.</summary>
+/// <summary>
+/// The templates of the objects that live for the whole run: the scene loader with its loading view, and the
+/// holder of the master tables.
+/// </summary>
 public static class InitializeObjectTemplates
 {
     public const string SceneLoaderPath = "Initialize/SceneLoader";
@@ -14,6 +18,7 @@ public static class InitializeObjectTemplates
     public static void Register()
     {
         Templates.Register(SceneLoaderPath, BuildSceneLoader);
+        Templates.Register(MasterDataManager.TemplateName, BuildMasterDataManager);
     }
 
     private static GameObject BuildSceneLoader()
@@ -24,6 +29,13 @@ public static class InitializeObjectTemplates
         loader.loadingTime = LoadingSeconds;
         loader.loadingSceneList = [SceneName.MainGame];
         loader.loadingView = BuildLoadingView(root.Transform);
+        return root;
+    }
+
+    private static GameObject BuildMasterDataManager()
+    {
+        var root = new GameObject(MasterDataManager.TemplateName);
+        root.AddComponent<MasterDataManager>().worldMaster = Resources.Load<WorldMaster>(nameof(WorldMaster));
         return root;
     }
 
