@@ -9,6 +9,8 @@ internal static class BenchRunner
         ["physics"] = PhysicsBench.Run,
         ["animators"] = AnimatorBench.Run,
         ["render"] = RenderBench.Run,
+        ["ui"] = UiBench.Run,
+        ["ui-window"] = UiBench.RunInWindow,
     };
 
     public static int Run(string[] args)

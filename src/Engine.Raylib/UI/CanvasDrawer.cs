@@ -39,10 +39,11 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Image { Enabled: true } image) DrawImage(image);
-            else if (c is Text { Enabled: true } text) DrawText(text);
+            if (components[i] is Image { Enabled: true } image) DrawImage(image);
+            else if (components[i] is Text { Enabled: true } text) DrawText(text);
         }
         var mask = go.GetComponent<RectMask2D>();
         var masked = mask is { Enabled: true };
@@ -94,8 +95,10 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
         var shift = field?.TextOffset ?? 0;
         if (field != null) PushClip(ScreenBounds(rt));
         if (field is { IsFocused: true }) DrawSelection(field, text, rect, toWorld, pixelsPerUnit, shift);
-        foreach (var run in text.Runs)
+        var runs = text.Runs;
+        for (var i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             var at = ToScreen(Vector3.Transform(new Vector3(rect.XMin + run.X + shift, rect.YMax - run.Y, 0), toWorld));
             var runColor = run.Color is { } c ? new Color(c.R, c.G, c.B, c.A * color.A) : color;
             fonts.DrawText(run.Value, at, size, runColor);

@@ -16,8 +16,9 @@ public static class ExecuteEvents
         var handlers = pool.Count > 0 ? pool.Pop() : new List<Component>();
         try
         {
-            foreach (var c in target.Components)
-                if (c is T && Takes(c)) handlers.Add(c);
+            var components = target.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T && Takes(components[i])) handlers.Add(components[i]);
             foreach (var c in handlers)
             {
                 if (c.IsDestroyed) continue;
@@ -57,8 +58,9 @@ public static class ExecuteEvents
 
     public static bool CanHandle<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        foreach (var c in go.Components)
-            if (c is T && Takes(c)) return true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T && Takes(components[i])) return true;
         return false;
     }
 
