@@ -1,0 +1,83 @@
+using System.Numerics;
+using R3;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>
+/// A moving body of the match: a human or a soldier. It steers and advances by moving its rigid body once per
+/// physics step, carries the knock-back motion and records which bomb it belongs to.
+/// </summary>
+public abstract class CharacterController : SceneComponent
+{
+    [SerializeField] protected Rigidbody rigidbody = null!;
+    [SerializeField] protected SkinnedMeshRenderer[] skinnedMeshRenderers = [];
+
+    /// <summary>The displacement of the last steering step.</summary>
+    protected Vector3 moveValue;
+
+    /// <summary>Per-state subscriptions of the character, cleared when its state changes.</summary>
+    protected readonly CompositeDisposable disposables = new();
+
+    /// <summary>The latest knock-back motion; earlier ones keep running.</summary>
+    protected IDisposable? blownDisposable;
+
+    /// <summary>The per-step displacement of the current knock-back before its power factor; every running motion reads it.</summary>
+    protected Vector3 blowValue;
+
+    /// <summary>The pool index of the bomb that belongs to this body; -1 when none.</summary>
+    public int BombID { get; set; } = -1;
+
+    public BombController? BombController { get; set; }
+
+    public Rigidbody Rigidbody => rigidbody;
+
+    /// <summary>Sets the body the controller moves; templates call it once.</summary>
+    public void AttachBody(Rigidbody body) => rigidbody = body;
+
+    /// <summary>The displacement of the last steering step.</summary>
+    public Vector3 MoveValue => moveValue;
+
+    /// <summary>The body's bomb has finished exploding.</summary>
+    public void EraseBomb()
+    {
+        BombController = null;
+        BombID = -1;
+    }
+
+    /// <summary>
+    /// One physics step of steering and advancing: turn a share of the way towards <paramref name="vec"/>, then
+    /// move along the new forward at <paramref name="speed"/>. <paramref name="vec"/> only steers.
+    /// </summary>
+    public void SetMoveAndRotate(Vector3 vec, float speed, float param)
+    {
+        var degrees = SteeringStep.TurnDegrees(Transform.Forward, vec, GameConfig.Instance.Player.rotateParam, param);
+        Transform.Rotate(Vector3.UnitY, degrees, Space.Self);
+        moveValue = SteeringStep.MoveValue(Transform.Forward, speed, Time.FixedDeltaTime);
+        rigidbody.MovePosition(rigidbody.Position + moveValue);
+    }
+
+    /// <summary>
+    /// Starts a knock-back away from <paramref name="bombPos"/>: a positional push every physics step that falls
+    /// off with the distance and decays after <paramref name="canBlownFrame"/> steps. A running motion goes on and
+    /// follows the new direction.
+    /// </summary>
+    public void BeingBlownOff(Vector3 bombPos, float bombRange, float bombScale, float power, float powerY, float damping, float canBlownFrame)
+    {
+        var blow = Tolva.BeingBlownOff.From(rigidbody.Position, bombPos, bombRange, bombScale, power, powerY,
+            GameConfig.Instance.Bomb.minMagniEdgeParam);
+        blowValue = blow.BlowValue;
+        var motion = new BeingBlownOffMotion(blow.Power, damping, canBlownFrame);
+        var subscription = new SingleAssignmentDisposable();
+        subscription.Disposable = Observable.EveryUpdate(FrameProviders.FixedUpdate)
+            .Subscribe((this, motion, subscription), static (_, s) => s.Item1.BlownStep(s.motion, s.subscription));
+        blownDisposable = subscription.AddTo(this);
+    }
+
+    private void BlownStep(BeingBlownOffMotion motion, IDisposable subscription)
+    {
+        var power = motion.Step(Time.FixedDeltaTime);
+        rigidbody.MovePosition(rigidbody.Position + blowValue * power);
+        if (blowValue.Y == 0f) subscription.Dispose();
+    }
+}
