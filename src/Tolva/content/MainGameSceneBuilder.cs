@@ -13,6 +13,7 @@ public static class MainGameSceneBuilder
         var root = new GameObject(nameof(MainGameScene));
         var scene = root.AddComponent<MainGameScene>();
         scene.playerManager = Manager<PlayerManager>(root);
+        scene.playerManager.playerController = PlayerTemplate.Load();
         scene.enemyManager = Manager<EnemyManager>(root);
         scene.bombManager = Manager<BombManager>(root);
         scene.soldierManager = Manager<SoldierManager>(root);

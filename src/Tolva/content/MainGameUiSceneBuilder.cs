@@ -38,6 +38,7 @@ public static class MainGameUiSceneBuilder
         scaler.ReferenceResolution = GameModel.IdealScreenSize;
         scaler.MatchWidthOrHeight = 1f;
 
+        ui.playerInput = BuildPlayerInput(canvas);
         var safeArea = UiBuild.Stretch(canvas.RectTransform, "SafeArea");
         ui.safeArea = safeArea;
         ui.enemyTargetCanvasRectTransform = UiBuild.Stretch(safeArea, "EnemyTargetCanvas");
@@ -45,6 +46,22 @@ public static class MainGameUiSceneBuilder
         var info = UiBuild.Rect(safeArea, "KillInfo", new Vector2(0f, -110f), new Vector2(900f, 50f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         ui.killInfoText = UiBuild.Label(info, "", 30, TextAnchor.MiddleCenter, TextColor);
         ui.countDownUI = CountDownTemplate.Build(safeArea);
+    }
+
+    /// <summary>The touch area under every widget, covering the whole screen, and the marker that follows the finger.</summary>
+    private static PlayerInput BuildPlayerInput(Canvas canvas)
+    {
+        var judge = UiBuild.Stretch(canvas.RectTransform, "JudgeImage");
+        var input = judge.GameObject.AddComponent<PlayerInput>();
+        input.judgeImage = judge.GameObject.AddComponent<Image>();
+        input.judgeImage.Color = new Color(1f, 1f, 1f, 0f);
+        input.canvas = canvas;
+        input.canvasRect = canvas.RectTransform;
+        input.lookRect = UiBuild.Rect(canvas.RectTransform, "LookImage", Vector2.Zero, new Vector2(56f, 56f));
+        var look = input.lookRect.GameObject.AddComponent<Image>();
+        look.Color = new Color(1f, 1f, 1f, 0.35f);
+        look.RaycastTarget = false;
+        return input;
     }
 
     private static void BuildKillCount(MainGameUIScene ui, RectTransform safeArea)

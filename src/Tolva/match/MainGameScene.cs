@@ -98,6 +98,7 @@ public sealed class MainGameScene : SceneComponent
             .Where(static isStart => isStart)
             .Subscribe(this, static (_, self) => self.ChangeState(State.InGame))
             .AddTo(this);
+        PlayerManager.Player?.StartAction();
 
         EveryFrame(static self => self.PlayerManager.OnUpdate());
         EveryFrame(static self => self.EnemyManager.OnUpdate());
@@ -113,6 +114,7 @@ public sealed class MainGameScene : SceneComponent
         BombManager.StartCreateBomb();
         StageManager.Stage.StartTimer();
         EnemyManager.StartHits();
+        if (PlayerManager.Player is { } player) player.IsMove = true;
         EveryFrame(static self => self.SoldierManager.OnUpdate());
         EveryFrame(static self => self.StageManager.OnUpdate());
         EveryPhysicsStep(static self => self.SoldierManager.OnFixedUpdate());

@@ -9,12 +9,15 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
 {
     private const string KillInfoFormat = "{0} {1} のキル数は {2}";
 
+    [SerializeField] internal PlayerInput? playerInput;
     [SerializeField] internal CountDownUI? countDownUI;
     [SerializeField] internal Camera? uiCamera;
     [SerializeField] internal Text? killText;
     [SerializeField] internal Text? killInfoText;
     [SerializeField] internal RectTransform? enemyTargetCanvasRectTransform;
     [SerializeField] internal RectTransform? safeArea;
+
+    public PlayerInput PlayerInput => playerInput ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no player input.");
 
     public CountDownUI CountDown => countDownUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no countdown.");
 

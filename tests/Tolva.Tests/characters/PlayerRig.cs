@@ -1,0 +1,126 @@
+using System.Numerics;
+using QV.Excel;
+using Velm.Engine;
+
+namespace Velm.Tolva.Tests.Characters;
+
+/// <summary>
+/// A match with the real player, arena, interface scene and camera on a headless host; enemies and soldiers are
+/// the managers' empty operations, and the bomb pool is a recording one that hands out bombs once play begins.
+/// </summary>
+public sealed class PlayerRig : IDisposable
+{
+    /// <summary>Where a finger touches down: the middle of the screen.</summary>
+    public static readonly Vector2 Centre = new(667f, 375f);
+
+    public PlayerRig(int sections = 3)
+    {
+        Host = new GameHost(seed: 5);
+        GameLayers.Register();
+        SkinTemplates.Register();
+        MatchContent.Register();
+        var names = new EnemyMaster();
+        for (var i = 0; i < 12; i++) names.param.Add(new EnemyMaster.Param { id = i, userName = "N" + i });
+        MainGameModel.Instance.Init(names, 0);
+        SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
+        Host.RunFrames(2);
+
+        var root = new GameObject(nameof(MainGameScene));
+        Scene = root.AddComponent<MainGameScene>();
+        Scene.playerManager = Manager<PlayerManager>(root);
+        Scene.enemyManager = Manager<EnemyManager>(root);
+        Scene.soldierManager = Manager<SoldierManager>(root);
+        Bombs = Manager<RecordingBombManager>(root);
+        Scene.bombManager = Bombs;
+        Scene.effectManager = Manager<EffectManager>(root);
+        Scene.stageManager = Manager<StageManager>(root);
+        var template = Templates.Build(() => StageTemplates.Build(Row(sections)));
+        Scene.stageManager.stageControllers = [template.GetComponent<StageController>()!];
+        Scene.stageManager.deadGroundTemplate = Templates.Build(StageTemplates.BuildDeadGround);
+        var camera = CameraRig.Build();
+        Host.RunFrames(1);
+        Scene.StageManager.Init();
+        StartPoints = new int[MainGameModel.Instance.NumberEnemyCount + 1];
+        Array.Fill(StartPoints, -1);
+        Scene.PlayerManager.Init(Scene, Scene.StageManager, StartPoints);
+        Player = Scene.PlayerManager.Player!;
+        camera.Init(Player.Transform);
+        Host.RunFrames(1);
+    }
+
+    public GameHost Host { get; }
+
+    public MainGameScene Scene { get; }
+
+    public PlayerController Player { get; }
+
+    public RecordingBombManager Bombs { get; }
+
+    public int[] StartPoints { get; }
+
+    public TouchInjector Touch => Host.Host.Touch;
+
+    public Animator Animator => Player.FbxCharaData.Animator;
+
+    public void CountDown()
+    {
+        Scene.ChangeState(MainGameScene.State.CountDown);
+        Host.RunFrames(1);
+    }
+
+    public void CountDownToPlay()
+    {
+        Scene.ChangeState(MainGameScene.State.CountDown);
+        Host.RunUntil(() => Scene.NowState == MainGameScene.State.InGame, 300);
+    }
+
+    /// <summary>Touches down at the centre and, with <paramref name="drag"/>, moves the finger once by it.</summary>
+    public void Drag(Vector2 drag)
+    {
+        Touch.Press(Centre);
+        Host.RunFrames(1);
+        Touch.Move(Centre + drag);
+        Host.RunFrames(1);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go.AddComponent<T>();
+    }
+
+    /// <summary>Square sections of 6 along +x, section 0 at the origin, where the player starts.</summary>
+    private static StageLayout Row(int n)
+    {
+        var sections = new StageLayout.Section[n];
+        for (var i = 0; i < n; i++) sections[i] = new StageLayout.Section(new Vector3(i * 6f, 0f, 0f), new Vector2(6f, 6f), Color.Gray);
+        StageLayout.StartSpot[] starts = [new(Vector3.Zero, true), new(new Vector3(6f, 0f, 0f), false)];
+        return new StageLayout($"Row{n}", 5f, sections, starts, new Vector3(0f, 0.5f, 1f));
+    }
+}
+
+/// <summary>A bomb pool that hands out plain held bombs from play on and records the throws.</summary>
+public sealed class RecordingBombManager : BombManager
+{
+    public readonly List<BombController> Created = new();
+    public readonly List<(int Id, Vector3 Forward)> Thrown = new();
+
+    public override void StartCreateBomb() => IsCanCreate = true;
+
+    public override BombController Create(Transform chaseBombTrans, HumanController humanController)
+    {
+        var bomb = new GameObject("Bomb").AddComponent<BombController>();
+        bomb.Init(Created.Count, chaseBombTrans, humanController, null);
+        Created.Add(bomb);
+        return bomb;
+    }
+
+    public override void Throw(int id, Vector3 forward)
+    {
+        Thrown.Add((id, forward));
+        if (id >= 0 && id < Created.Count) Created[id].state = BombController.State.Throw;
+    }
+}
