@@ -71,6 +71,25 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void A_held_erasing_key_repeats_after_a_pause()
+    {
+        var field = Field(new string('x', 40));
+        Ui.Tap(host, new Vector2(667, 375));
+        Press(KeyCode.End);
+        host.Host.HoldKey(KeyCode.Backspace, true);
+        host.RunFrames(1);
+        Assert.Equal(39, field.Text.Length);
+        host.RunFrames(14);
+        Assert.Equal(39, field.Text.Length);
+        host.RunFrames(15);
+        var held = field.Text.Length;
+        Assert.InRange(held, 24, 36);
+        host.Host.HoldKey(KeyCode.Backspace, false);
+        host.RunFrames(10);
+        Assert.Equal(held, field.Text.Length);
+    }
+
+    [Fact]
     public void The_character_limit_cuts_set_text_and_stops_typing()
     {
         var field = Field(limit: 4);

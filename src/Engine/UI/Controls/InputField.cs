@@ -12,6 +12,8 @@ namespace Velm.Engine;
 public class InputField : Selectable, IPointerClickHandler
 {
     private const float CaretBlinkSeconds = 0.5f;
+    private const float RepeatDelaySeconds = 0.5f;
+    private const float RepeatIntervalSeconds = 0.05f;
 
     [SerializeField] private Text? textComponent;
     [SerializeField] private Graphic? placeholder;
@@ -21,6 +23,8 @@ public class InputField : Selectable, IPointerClickHandler
     private int anchor;
     private int caret;
     private float scroll;
+    private KeyCode repeatKey;
+    private float nextRepeat;
     private float focusTime;
 
     /// <summary>Raised with the text after every change.</summary>
@@ -175,12 +179,26 @@ public class InputField : Selectable, IPointerClickHandler
     {
         var extend = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         if (Input.GetKeyDown(KeyCode.Return)) DeactivateInputField();
-        else if (Input.GetKeyDown(KeyCode.Backspace)) Erase(backwards: true);
-        else if (Input.GetKeyDown(KeyCode.Delete)) Erase(backwards: false);
-        else if (Input.GetKeyDown(KeyCode.LeftArrow)) MoveCaret(HasSelection && !extend ? Math.Min(anchor, caret) : Step(caret, -1), extend);
-        else if (Input.GetKeyDown(KeyCode.RightArrow)) MoveCaret(HasSelection && !extend ? Math.Max(anchor, caret) : Step(caret, 1), extend);
+        else if (Repeats(KeyCode.Backspace)) Erase(backwards: true);
+        else if (Repeats(KeyCode.Delete)) Erase(backwards: false);
+        else if (Repeats(KeyCode.LeftArrow)) MoveCaret(HasSelection && !extend ? Math.Min(anchor, caret) : Step(caret, -1), extend);
+        else if (Repeats(KeyCode.RightArrow)) MoveCaret(HasSelection && !extend ? Math.Max(anchor, caret) : Step(caret, 1), extend);
         else if (Input.GetKeyDown(KeyCode.Home)) MoveCaret(0, extend);
         else if (Input.GetKeyDown(KeyCode.End)) MoveCaret(text.Length, extend);
+    }
+
+    /// <summary>A key's press, and its repeats while it is held (after a pause, at a steady rate).</summary>
+    private bool Repeats(KeyCode key)
+    {
+        if (Input.GetKeyDown(key))
+        {
+            repeatKey = key;
+            nextRepeat = Time.UnscaledTime + RepeatDelaySeconds;
+            return true;
+        }
+        if (repeatKey != key || !Input.GetKey(key) || Time.UnscaledTime < nextRepeat) return false;
+        nextRepeat += RepeatIntervalSeconds;
+        return true;
     }
 
     private bool HasSelection => anchor != caret;
