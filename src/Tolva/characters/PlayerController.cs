@@ -38,6 +38,9 @@ public sealed partial class PlayerController : HumanController
 
     public bool IsRevive => isRevive;
 
+    /// <summary>Units the player has walked under the finger this match (knock-backs and falls not counted).</summary>
+    public float WalkedDistance { get; private set; }
+
     public bool IsContinue => isContinue;
 
     /// <summary>The name of the current state's class, for reports and tests.</summary>
@@ -169,6 +172,7 @@ public sealed partial class PlayerController : HumanController
         arrowObj.Transform.Rotation = Quaternions.LookRotation(direction);
         SetAnimatorBool(ParameterNames.Walk, true);
         SetMoveAndRotate(direction, GameConfig.Instance.Human.moveSpeed, PlayerInput.rotateLerp);
+        WalkedDistance += moveValue.Length();
         PlayerInput.MoveLookImage();
     }
 }

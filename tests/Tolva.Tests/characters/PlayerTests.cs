@@ -27,6 +27,14 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void OnlyStartPointsThatAllowThePlayerAreDrawn()
+    {
+        var manager = rig.Scene.PlayerManager;
+
+        Assert.All(Enumerable.Range(0, 20), _ => Assert.Equal(0, manager.DecidePlayerNum(rig.Scene.StageManager)));
+    }
+
+    [Fact]
     public void AFingerHeldStillDoesNotWalkNorTakeABombUntilItMoves()
     {
         rig.CountDownToPlay();
@@ -44,6 +52,7 @@ public sealed class PlayerTests : IDisposable
         rig.Host.RunFrames(5);
 
         Assert.True(Vector3.Distance(from, Player.Transform.Position) > 0.2f);
+        Assert.Equal(Vector3.Distance(from, Player.Transform.Position), Player.WalkedDistance, 2);
         Assert.True(rig.Animator.GetBool("Walk"));
         Assert.Single(rig.Bombs.Created);
         Assert.Equal(0, Player.BombID);
