@@ -57,6 +57,48 @@ public sealed class TextRenderingTests
         Assert.Equal(30 + FontService.LineHeight(30), twoLines.Y);
     }
 
+    [Fact]
+    public void Without_a_usable_font_raylibs_own_draws_question_marks_and_that_is_logged_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("tolva-font-");
+        try
+        {
+            var broken = Path.Combine(folder.FullName, "broken.ttf");
+            File.WriteAllBytes(broken, new byte[4096]);
+            var warnings = new List<string>();
+            void OnLog(LogType type, string text)
+            {
+                if (type == LogType.Warning && text.Contains("built-in font")) warnings.Add(text);
+            }
+            FontService none = null!, unreadable = null!;
+            var image = WindowRun.Capture(400, Height, host =>
+            {
+                Blank();
+                Debug.LogReceived += OnLog;
+                none = new FontService(null);
+                unreadable = new FontService(new FontChoice(broken, 0, true));
+                host.AddOverlay(() =>
+                {
+                    none.DrawText("日本語", new Vector2(10, 10), 40, Color.White);
+                    none.DrawText("???", new Vector2(10, 110), 40, Color.White);
+                    unreadable.MeasureText("日本", 20);
+                });
+            });
+            Debug.LogReceived -= OnLog;
+
+            Assert.False(none.HasSystemFont);
+            Assert.False(unreadable.HasSystemFont);
+            Assert.Equal(2, warnings.Count);
+            var japanese = Lit(image, 10, 10);
+            Assert.True(japanese.Count(x => x) > 50, "the stand-in font draws something");
+            Assert.Equal(japanese, Lit(image, 10, 110));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     /// <summary>A camera that clears to black, so the window shows nothing but the text.</summary>
     private static void Blank()
     {

@@ -15,7 +15,7 @@ public sealed unsafe class FontService : IDisposable
     private static readonly int[] AtlasSizes = [24, 48, 96];
     private const float LineSpacing = 1.25f;
 
-    private readonly byte[]? face;
+    private byte[]? face;
     private readonly string fileType = ".ttf";
     private readonly HashSet<int> inUse = new();
     private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
@@ -120,10 +120,12 @@ public sealed unsafe class FontService : IDisposable
         var atlas = atlases[slot];
         if (atlas != null && atlas.Version == charactersVersion) return atlas;
         atlas?.Dispose();
+        atlases[slot] = null;
         atlas = Atlas.Build(face, fileType, AtlasSizes[slot], inUse, charactersVersion);
         if (atlas == null)
         {
             Debug.LogWarning($"The font {Choice?.Path} could not be loaded by raylib; text uses raylib's built-in font.");
+            face = null;
             return fallback ??= Atlas.Fallback();
         }
         atlases[slot] = atlas;
