@@ -5,9 +5,10 @@ set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
-# Xvfb for the window, Mesa's software OpenGL, fontconfig and a font with Japanese glyphs; ALSA, whose null
-# device the audio test plays into.
-packages=(xvfb libgl1-mesa-dri libglx-mesa0 fontconfig fonts-noto-cjk libasound2 libasound2-data)
+# Xvfb for the window, the X libraries raylib loads, Mesa's software OpenGL, fontconfig and a font with
+# Japanese glyphs; ALSA, whose null device the audio test plays into.
+packages=(xvfb libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1
+    libgl1-mesa-dri libglx-mesa0 fontconfig fonts-noto-cjk libasound2 libasound2-data)
 missing=()
 for p in "${packages[@]}"; do
     dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
