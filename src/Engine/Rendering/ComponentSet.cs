@@ -11,8 +11,6 @@ internal sealed class ComponentSet<T> where T : Component
 
     public int Count { get; private set; }
 
-    public T this[int i] => items[i];
-
     public ReadOnlySpan<T> Items => items.AsSpan(0, Count);
 
     public void Add(T item)

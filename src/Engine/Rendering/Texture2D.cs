@@ -86,17 +86,6 @@ public sealed class Texture2D : EngineObject
     /// <summary>Makes the edits made since the last call visible.</summary>
     public void Apply() => Version++;
 
-    /// <summary>Changes the size; the pixels become white.</summary>
-    public void Reinitialize(int width, int height)
-    {
-        CheckSize(width, height);
-        Width = width;
-        Height = height;
-        pixels = new Color32[width * height];
-        Array.Fill(pixels, new Color32(255, 255, 255, 255));
-        Version++;
-    }
-
     private int Index(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
