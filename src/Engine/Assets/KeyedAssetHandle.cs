@@ -43,15 +43,17 @@ public sealed class KeyedAssetHandle<T> where T : EngineObject
     internal void Succeed(T asset)
     {
         Result = asset;
-        Finish();
+        IsDone = true;
         completion.SetResult(asset);
+        RaiseCompleted();
     }
 
     internal void Fail(Exception error)
     {
         OperationException = error;
-        Finish();
+        IsDone = true;
         completion.SetException(error);
+        RaiseCompleted();
     }
 
     internal void MarkReleased()
@@ -60,11 +62,23 @@ public sealed class KeyedAssetHandle<T> where T : EngineObject
         Result = null;
     }
 
-    private void Finish()
+    /// <summary>Each handler runs on its own: one that throws is logged and cannot keep the others, or the task,
+    /// from hearing of the completion.</summary>
+    private void RaiseCompleted()
     {
-        IsDone = true;
         var handlers = completed;
         completed = null;
-        handlers?.Invoke(this);
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<KeyedAssetHandle<T>>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
     }
 }

@@ -43,8 +43,9 @@ internal sealed class KeyedCatalog
         return new KeyedCatalog(entries);
     }
 
-    private static Entry ToEntry(Item item, string contentRoot, string file)
+    private static Entry ToEntry(Item? item, string contentRoot, string file)
     {
+        if (item == null) throw new InvalidDataException($"{file}: an entry is empty.");
         if (string.IsNullOrEmpty(item.Key)) throw new InvalidDataException($"{file}: an entry has no key.");
         if (string.IsNullOrEmpty(item.Type)) throw new InvalidDataException($"{file}: '{item.Key}' has no type.");
         if ((item.Path == null) == (item.Template == null))
@@ -68,7 +69,7 @@ internal sealed class KeyedCatalog
 
     private sealed class Document
     {
-        [JsonPropertyName("assets")] public List<Item>? Assets { get; set; }
+        [JsonPropertyName("assets")] public List<Item?>? Assets { get; set; }
     }
 
     private sealed class Item

@@ -124,6 +124,7 @@ public sealed class KeyedAssetsTests : IDisposable
     [InlineData("""{ "assets": [ { "key": "a", "type": "AudioClip", "path": "/etc/passwd" } ] }""", "leaves the content folder")]
     [InlineData("""{ "assets": [ { "key": "a", "type": "AudioClip", "path": "x.wav" }, { "key": "a", "type": "AudioClip", "path": "y.wav" } ] }""", "listed twice")]
     [InlineData("""{ "assets": [ { "key": "a", "type": "AudioClip" } ] }""", "either a path or a template")]
+    [InlineData("""{ "assets": [ null ] }""", "an entry is empty")]
     public void A_broken_catalogue_fails_each_load_with_an_error_that_names_the_file(string json, string why)
     {
         WriteCatalog(json);
@@ -132,6 +133,21 @@ public sealed class KeyedAssetsTests : IDisposable
         var e = Assert.IsType<KeyedAssetException>(handle.OperationException);
         Assert.Contains("catalog.json", e.Message);
         Assert.Contains(why, e.Message);
+    }
+
+    [Fact]
+    public void A_completion_handler_that_throws_is_logged_and_the_load_still_completes_for_everyone()
+    {
+        host.AllowLoggedExceptions = true;
+        var handle = KeyedAssets.LoadAssetAsync<AudioClip>("Sound/SE/Click");
+        var calls = 0;
+        handle.Completed += _ => throw new InvalidOperationException("handler fault");
+        handle.Completed += _ => calls++;
+        host.RunFrames(1);
+        Assert.True(handle.Task.IsCompletedSuccessfully);
+        Assert.Equal(1, calls);
+        Assert.Contains(host.LoggedExceptions, e => e.Contains("handler fault"));
+        Assert.Equal(1, KeyedAssets.ReferenceCount("Sound/SE/Click"));
     }
 
     /// <summary>An asset type no catalogue entry names.</summary>
