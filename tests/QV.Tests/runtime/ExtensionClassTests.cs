@@ -24,6 +24,28 @@ public sealed class ExtensionClassTests
         Assert.Equal((4, 4, 0), (root.Layer, child.Layer, hidden.Layer));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnInactiveObjectTakesTheLayerItselfAndPassesItToItsActiveChildren(bool isRecursively)
+    {
+        using var host = new QVHost();
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var grandchild = new GameObject("grandchild");
+        grandchild.Transform.SetParent(child.Transform);
+        var hidden = new GameObject("hidden");
+        hidden.Transform.SetParent(root.Transform);
+        hidden.SetActive(false);
+        root.SetActive(false);
+
+        root.Transform.SetLayer("Water", isRecursively);
+
+        var below = isRecursively ? 4 : 0;
+        Assert.Equal((4, below, below, 0), (root.Layer, child.Layer, grandchild.Layer, hidden.Layer));
+    }
+
     [Fact]
     public void AnUnknownLayerNameIsRejected()
     {
