@@ -192,12 +192,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>Brings a collider's shape to its current size and place (and its body's mass with it).</summary>
     public void RefreshShape(Collider c, bool force)
     {
-        if (c.World != this || !c.UpdateShape(force)) return;
+        if (c.World != this) return;
+        var before = c.Shape!.WorldBoundingBox;
+        if (!c.UpdateShape(force)) return;
         world.DynamicTree.Update(c.Shape!);
         // Cached contact points would go on holding bodies where the old shape was.
         c.JBody.ClearContactCache();
         if (c.Body is { } rb) rb.UpdateMass();
-        else WakeAround(c.Shape!);
+        else WakeLeftAndReached(before, c.Shape!);
         WakeTouching(c.JBody);
     }
 
@@ -252,6 +254,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             return;
         }
         c.SyncedVersion = c.Transform.Version;
+        var before = c.Shape!.WorldBoundingBox;
         var moved = false;
         if (c.StaticBody is { } body)
         {
@@ -269,7 +272,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             }
         }
         RefreshShape(c, force: false);
-        if (moved) WakeAround(c.Shape!);
+        if (moved) WakeLeftAndReached(before, c.Shape!);
     }
 
     private void WriteTransforms()
@@ -388,10 +391,21 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     }
 
     /// <summary>Wakes sleeping bodies inside a static shape's box: it appeared, moved or grew where they rest.</summary>
-    private void WakeAround(ColliderShape shape)
+    private void WakeAround(ColliderShape shape) => WakeIn(shape.WorldBoundingBox);
+
+    /// <summary>
+    /// A static shape moved or changed size: wakes the sleepers where it was as well as where it is now, since
+    /// a sleeping pair keeps its trigger overlap until one side is awake to see it end.
+    /// </summary>
+    private void WakeLeftAndReached(JBoundingBox before, ColliderShape shape)
+    {
+        WakeIn(before);
+        WakeAround(shape);
+    }
+
+    private void WakeIn(JBoundingBox box)
     {
         scratchProxies.Clear();
-        var box = shape.WorldBoundingBox;
         world.DynamicTree.Query(scratchProxies, box);
         foreach (var proxy in scratchProxies)
             if (proxy is RigidBodyShape { RigidBody: { MotionType: not MotionType.Static, IsActive: false } sleeper }) sleeper.SetActivationState(true);

@@ -150,6 +150,27 @@ public sealed class ContactTests : PhysicsScene
         Assert.Equal("exit blast", log.Events[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_volume_that_moves_or_shrinks_off_a_body_asleep_inside_it_raises_the_exit(bool shrink)
+    {
+        Floor();
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var body = crate.AddComponent<Rigidbody>();
+        var log = Log(crate);
+        var zone = Box("zone", new Vector3(1, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        Steps(250);
+        Assert.True(body.IsSleeping);
+        Assert.Equal(1, log.Count("enter zone"));
+
+        if (shrink) zone.Size = new Vector3(0.5f, 2, 0.5f);
+        else zone.Transform.Position = new Vector3(10, 1, 0);
+        Steps(2);
+        Assert.Equal(1, log.Count("exit zone"));
+        Assert.Equal("exit zone", log.Events[^1]);
+    }
+
     [Fact]
     public void A_body_that_lands_raises_one_collision_enter_and_an_exit_when_it_leaves()
     {
