@@ -12,6 +12,9 @@ public sealed partial class RaylibAudioBackendTests
     [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnvironment(string name, string value, int overwrite);
 
+    [LibraryImport("libc.so.6", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnvironment(string name);
+
     [Fact]
     public void Sources_sound_through_the_device_and_stopping_or_unloading_a_clip_frees_its_voices()
     {
@@ -56,6 +59,9 @@ public sealed partial class RaylibAudioBackendTests
         }
         finally
         {
+            // The configuration goes with its folder: later device opens read the one the process started with.
+            if (Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") is { } startup) SetEnvironment("ALSA_CONFIG_PATH", startup, 1);
+            else UnsetEnvironment("ALSA_CONFIG_PATH");
             folder.Delete(recursive: true);
         }
     }
