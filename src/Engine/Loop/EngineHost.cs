@@ -9,6 +9,7 @@ namespace Velm.Engine;
 public abstract class EngineHost : IDisposable
 {
     private readonly SynchronizationContext? previousContext;
+    private readonly LoopSynchronizationContext loopContext = new();
     private double fixedAccumulator;
     private bool disposed;
 
@@ -17,25 +18,36 @@ public abstract class EngineHost : IDisposable
         Options = options;
         previousContext = SynchronizationContext.Current;
         ResetProcessState(options);
-        SynchronizationContext.SetSynchronizationContext(new LoopSynchronizationContext());
+        SynchronizationContext.SetSynchronizationContext(loopContext);
     }
 
     public EngineHostOptions Options { get; }
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of real time.</summary>
+    /// <remarks>The frame runs under the loop's synchronisation context whatever the caller's (a test framework
+    /// installs its own around each test), so that everything awaited during the frame resumes on the loop.</remarks>
     public void Tick(double deltaSeconds)
     {
-        Time.BeginFrame(deltaSeconds);
-        ReadInput();
-        Input.BeginFrame();
-        AudioSystem.Advance(Time.UnscaledDeltaTime);
-        RunFixedSteps();
-        RunUpdate();
-        AnimatorSystem.AdvanceAll();
-        RunLateUpdate();
-        RunGui();
-        Render();
-        Lifecycle.ProcessDestroyed();
+        var callerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(loopContext);
+        try
+        {
+            Time.BeginFrame(deltaSeconds);
+            ReadInput();
+            Input.BeginFrame();
+            AudioSystem.Advance(Time.UnscaledDeltaTime);
+            RunFixedSteps();
+            RunUpdate();
+            AnimatorSystem.AdvanceAll();
+            RunLateUpdate();
+            RunGui();
+            Render();
+            Lifecycle.ProcessDestroyed();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(callerContext);
+        }
     }
 
     /// <summary>Feeds this frame's input events (desktop) before the frame's input state is made.</summary>

@@ -25,6 +25,7 @@ public sealed class StageController : SceneComponent
     /// </summary>
     public void Init()
     {
+        MainGameModel.Instance.CreateInfoStages(sections);
         var n = sections.Length;
         var warningTime = GameConfig.Instance.Ground.warningTime;
         for (var i = 0; i < n; i++)

@@ -80,6 +80,7 @@ public sealed class StageSectionController : SceneComponent
     public void StartWarning()
     {
         animator?.SetBool(WarningParameter, true);
+        MainGameModel.Instance.StageModels[ID].FinishStage();
     }
 
     private void Drop()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QV.Excel;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -24,6 +25,7 @@ public static class MainGameSceneBuilder
         var bombParent = new GameObject("BombParent");
         bombParent.Transform.SetParent(scene.effectManager.Transform, false);
         scene.effectManager.bombParent = bombParent.Transform;
+        scene.enemyMaster = Resources.Load<EnemyMaster>(nameof(EnemyMaster));
 
         CameraRig.Build();
         var light = new GameObject("Directional Light").AddComponent<Light>();

@@ -1,3 +1,4 @@
+using QV.Excel;
 using R3;
 using Velm.Engine;
 
@@ -7,7 +8,7 @@ namespace Velm.Tolva;
 /// The conductor of a match. It sets the match up, then drives it through a small state machine; in each state it
 /// subscribes exactly the per-frame, late and physics-step work that state needs, calling into the managers.
 /// </summary>
-public sealed class MainGameScene : SceneComponent
+public sealed class MainGameScene : BaseScene
 {
     public enum State
     {
@@ -33,10 +34,20 @@ public sealed class MainGameScene : SceneComponent
     [SerializeField] internal SoldierManager? soldierManager;
     [SerializeField] internal EffectManager? effectManager;
 
+    /// <summary>The enemy-name table handed to the match model.</summary>
+    [SerializeField] internal EnemyMaster? enemyMaster;
+
     /// <summary>The work of the current state; cleared when the countdown starts, on Continue, WaitDead and End.</summary>
     private readonly CompositeDisposable disposables = new();
 
-    static MainGameScene() => ResetRegistry.Register(static () => playCount = 0);
+    static MainGameScene() => ResetRegistry.Register(static () =>
+    {
+        playCount = 0;
+        StateChanged = null;
+    });
+
+    /// <summary>Raised after every state change of any match, once the state's entry actions have run.</summary>
+    public static event Action<MainGameScene>? StateChanged;
 
     /// <summary>0 (no state) until the first change; Load is never entered.</summary>
     public State NowState { get; private set; }
@@ -50,12 +61,50 @@ public sealed class MainGameScene : SceneComponent
     public SoldierManager SoldierManager => Required(soldierManager);
     public EffectManager EffectManager => Required(effectManager);
 
+    /// <summary>Sets the match up, reports that it is ready, then waits for the title's start button.</summary>
+    protected override void Initialize(Action? callBackOnLoaded) => Load(() =>
+    {
+        callBackOnLoaded?.Invoke();
+        ChangeState(State.WaitUntilPress);
+    }).Forget();
+
+    /// <summary>
+    /// Makes the match model, loads the title and the interface over the match, and initialises the arena, the
+    /// characters, the camera, the bombs, the soldiers and the interface, in that order. A failing step is logged
+    /// and the rest are skipped: the match does not start.
+    /// </summary>
+    private async Task Load(Action onLoaded)
+    {
+        MainGameModel.Instance.Init(enemyMaster ?? new EnemyMaster(), playCount);
+        playCount++;
+        await SceneManager.LoadSceneAsync(nameof(SceneName.Title), LoadSceneMode.Additive);
+        await SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
+        var ui = Ui;
+        ui.ActiveCamera(false);
+        Title.Init();
+        var startPoints = new int[MainGameModel.Instance.NumberEnemyCount + 1];
+        Array.Fill(startPoints, -1);
+        StageManager.Init();
+        PlayerManager.Init(this, StageManager, startPoints);
+        var camera = MatchCamera;
+        camera.Init(StageManager.Stage.RevivePoint);
+        EnemyManager.Init(StageManager, startPoints);
+        BombManager.Init(EffectManager);
+        SoldierManager.Init(StageManager);
+        camera.LateUpdateCameraPosition();
+        ui.Initialize();
+        onLoaded();
+    }
+
     /// <summary>Sets the state, then runs its entry actions.</summary>
     public void ChangeState(State state)
     {
         NowState = state;
         switch (state)
         {
+            case State.WaitUntilPress:
+                EnterWaitUntilPress();
+                break;
             case State.CountDown:
                 EnterCountDown();
                 break;
@@ -77,17 +126,35 @@ public sealed class MainGameScene : SceneComponent
                 disposables.Clear();
                 break;
         }
+        StateChanged?.Invoke(this);
+    }
+
+    private void EnterWaitUntilPress() =>
+        Observable.EveryValueChanged(Title, static title => title.IsStartGame, FrameProviders.Update)
+            .Where(static isStart => isStart)
+            .Subscribe(this, static (_, self) =>
+            {
+                self.disposables.Clear();
+                self.StartCountDown().Forget();
+            })
+            .AddTo(disposables);
+
+    /// <summary>Takes the title away, then counts down.</summary>
+    private async Task StartCountDown()
+    {
+        await SceneManager.UnloadSceneAsync(nameof(SceneName.Title));
+        ChangeState(State.CountDown);
     }
 
     private void EnterCountDown()
     {
-        var ui = MainGameUIScene.Instance ?? throw new InvalidOperationException("The MainGameUi scene is not loaded.");
+        var ui = Ui;
         var countDown = ui.CountDown;
-        var camera = CameraManager.Instance;
+        var camera = MatchCamera;
         ui.ActiveCamera(true);
         countDown.StartCountDown();
-        camera?.StartCountDown();
-        camera?.LateUpdateCameraPosition();
+        camera.StartCountDown();
+        camera.LateUpdateCameraPosition();
         EnemyManager.StartGame();
 
         Observable.EveryValueChanged(countDown, static c => c.IsFallSolider, FrameProviders.Update)
@@ -103,7 +170,7 @@ public sealed class MainGameScene : SceneComponent
         EveryFrame(static self => self.PlayerManager.OnUpdate());
         EveryFrame(static self => self.EnemyManager.OnUpdate());
         EveryLateUpdate(static self => self.PlayerManager.OnLateUpdate());
-        EveryLateUpdate(static _ => CameraManager.Instance?.LateUpdateCameraPosition());
+        EveryLateUpdate(static _ => MatchCamera.LateUpdateCameraPosition());
         EnemyManager.StartActions();
         EveryPhysicsStep(static self => self.PlayerManager.OnFixedUpdate());
         EveryPhysicsStep(static self => self.EnemyManager.OnFixedUpdate());
@@ -127,7 +194,7 @@ public sealed class MainGameScene : SceneComponent
         EveryFrame(static self => self.EnemyManager.OnUpdate());
         EveryFrame(static self => self.SoldierManager.OnUpdate());
         EveryFrame(static self => self.StageManager.OnUpdate());
-        EveryLateUpdate(static _ => CameraManager.Instance?.LateUpdateCameraPosition());
+        EveryLateUpdate(static _ => MatchCamera.LateUpdateCameraPosition());
         EveryPhysicsStep(static self => self.PlayerManager.OnFixedUpdate());
         EveryPhysicsStep(static self => self.EnemyManager.OnFixedUpdate());
         EveryPhysicsStep(static self => self.SoldierManager.OnFixedUpdate());
@@ -166,6 +233,12 @@ public sealed class MainGameScene : SceneComponent
         Observable.EveryUpdate(provider)
             .Subscribe((self: this, work), static (_, s) => s.work(s.self))
             .AddTo(disposables);
+
+    private static MainGameUIScene Ui => MainGameUIScene.Instance ?? throw new InvalidOperationException("The MainGameUi scene is not loaded.");
+
+    private static TitleScene Title => TitleScene.Instance ?? throw new InvalidOperationException("The Title scene is not loaded.");
+
+    private static CameraManager MatchCamera => CameraManager.Instance ?? throw new InvalidOperationException("The match scene has no camera rig.");
 
     private static T Required<T>(T? manager) where T : class =>
         manager ?? throw new InvalidOperationException($"The match scene has no {typeof(T).Name}.");

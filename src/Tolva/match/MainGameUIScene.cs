@@ -1,5 +1,6 @@
 using System.Globalization;
 using QV;
+using R3;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -30,7 +31,16 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     /// <summary>The canvas rectangle on which target cursors and name labels are placed.</summary>
     public RectTransform? EnemyTargetCanvasRectTransform => enemyTargetCanvasRectTransform;
 
-    public void Initialize() { }
+    /// <summary>Starts the widgets for this match; the kill count follows the player's kills from now on.</summary>
+    public void Initialize() => StartKillCount();
+
+    private void StartKillCount() =>
+        Observable.EveryValueChanged(this, static _ => MainGameModel.Instance.PlayerModel.Kill, FrameProviders.Update)
+            .Subscribe(this, static (kill, self) =>
+            {
+                if (self.killText != null) self.killText.Value = kill.ToString(CultureInfo.InvariantCulture);
+            })
+            .AddTo(this);
 
     public void ActiveCamera(bool isActive) => uiCamera?.GameObject.SetActive(isActive);
 

@@ -29,9 +29,9 @@ public sealed class FallingArenaTests
         using var rig = NewRig(MatchRig.FiveInARow);
         rig.CountDownToPlay();
         Watch(rig, seconds: 12f);
-        rig.Scene.ChangeState(MainGameScene.State.Continue);
-        rig.Host.RunFrames(240);
-        rig.Scene.ChangeState(MainGameScene.State.Revive);
+        rig.Change(MainGameScene.State.Continue);
+        rig.Host.RunFrames(239);
+        rig.Change(MainGameScene.State.Revive);
 
         var (warned, fell) = Watch(rig, seconds: 30f);
 

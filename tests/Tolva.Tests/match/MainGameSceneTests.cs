@@ -34,13 +34,13 @@ public sealed class MainGameSceneTests : IDisposable
     public void DuringTheContinueOfferNothingRunsAndARevivePicksUpAllButTheLateCharacterWork()
     {
         rig.CountDownToPlay();
-        rig.Scene.ChangeState(State.Continue);
+        rig.Change(State.Continue);
         Assert.False(rig.Scene.IsActivePlayer);
         rig.Host.RunFrames(30);
         Assert.Empty(rig.Log.FrameWorkIn(State.Continue));
         Assert.Equal(["Enemy.Kinematic(True)"], rig.Log.OneOffsIn(State.Continue));
 
-        rig.Scene.ChangeState(State.Revive);
+        rig.Change(State.Revive);
         rig.Host.RunFrames(10);
         Assert.True(rig.Scene.IsActivePlayer);
         Assert.Equal(["Enemy.Kinematic(False)"], rig.Log.OneOffsIn(State.Revive));
@@ -53,8 +53,8 @@ public sealed class MainGameSceneTests : IDisposable
     public void AfterAReviveTheCameraStillFollowsInTheSameFrame()
     {
         rig.CountDownToPlay();
-        rig.Scene.ChangeState(State.Continue);
-        rig.Scene.ChangeState(State.Revive);
+        rig.Change(State.Continue);
+        rig.Change(State.Revive);
         rig.Host.RunFrames(1);
 
         rig.Target.Position = new System.Numerics.Vector3(20f, 1f, -4f);
@@ -67,7 +67,7 @@ public sealed class MainGameSceneTests : IDisposable
     public void ASecondLossStopsEverythingAndEndsTheMatchOneSecondLater()
     {
         rig.CountDownToPlay();
-        rig.Scene.ChangeState(State.WaitDead);
+        rig.Change(State.WaitDead);
 
         var frames = rig.Host.RunUntil(() => rig.Scene.NowState == State.End, 60);
 
@@ -86,7 +86,7 @@ public sealed class MainGameSceneTests : IDisposable
         GameConfig.Instance.IsAdvertisement = false;
         rig.CountDownToPlay();
 
-        rig.Scene.ChangeState(State.End);
+        rig.Change(State.End);
         rig.Host.RunFrames(2);
 
         Assert.NotNull(SceneManager.GetSceneByName(nameof(SceneName.Result)));
@@ -96,7 +96,7 @@ public sealed class MainGameSceneTests : IDisposable
     [Fact]
     public void OtherValuesOnlySetTheState()
     {
-        rig.Scene.ChangeState(State.Load);
+        rig.Change(State.Load);
         rig.Host.RunFrames(3);
 
         Assert.Equal(State.Load, rig.Scene.NowState);

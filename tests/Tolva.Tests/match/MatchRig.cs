@@ -15,7 +15,7 @@ public sealed class MatchRig : IDisposable
     public MatchRig(StageLayout? layout = null)
     {
         Host = new GameHost();
-        foreach (var name in Enum.GetValues<LayerName>()) LayerMask.SetLayerName((int)name, name.ToString());
+        GameLayers.Register();
         MatchContent.Register();
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
         Host.RunFrames(2);
@@ -56,10 +56,17 @@ public sealed class MatchRig : IDisposable
 
     public IReadOnlyList<StageSectionController> Sections => Scene.StageManager.Stage.Sections;
 
+    /// <summary>Changes the state inside the next frame, as the game does (awaits then resume on the loop).</summary>
+    public void Change(MainGameScene.State state)
+    {
+        MainThread.Post(() => Scene.ChangeState(state));
+        Host.RunFrames(1);
+    }
+
     /// <summary>Starts the countdown and runs until play has begun; returns the frames it took.</summary>
     public int CountDownToPlay()
     {
-        Scene.ChangeState(MainGameScene.State.CountDown);
+        Change(MainGameScene.State.CountDown);
         return Host.RunUntil(() => Scene.NowState == MainGameScene.State.InGame, 300);
     }
 
