@@ -25,13 +25,9 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
         ObjectCloner.Instantiate(original, parent, worldPositionStays);
 
-    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject
-    {
-        var copy = ObjectCloner.Instantiate(original, parent, false);
-        var t = copy is GameObject go ? go.Transform : ((Component)(object)copy).Transform;
-        t.SetPositionAndRotation(position, rotation);
-        return copy;
-    }
+    /// <summary>A copy placed at a world position and rotation before it wakes, so Awake and OnEnable see its place.</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        ObjectCloner.Instantiate(original, parent, false, (position, rotation));
 
     /// <summary>Destroys a game object, a component or an asset at the end of the frame, or after a delay.</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,23 +15,27 @@ internal static class ObjectCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
 
-    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays) where T : EngineObject
+    /// <summary>Copies <paramref name="original"/>; a game object or component copy takes <paramref name="pose"/> (world) before it wakes.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, (Vector3 Position, Quaternion Rotation)? pose = null)
+        where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new ArgumentException($"'{original.Name}' is destroyed and cannot be copied.", nameof(original));
         switch (original)
         {
             case GameObject go:
-                return (T)(object)CloneGameObject(go, parent, worldPositionStays, out _);
+                return (T)(object)CloneGameObject(go, parent, worldPositionStays, pose, out _);
             case Component c:
-                CloneGameObject(c.GameObject, parent, worldPositionStays, out var map);
+                CloneGameObject(c.GameObject, parent, worldPositionStays, pose, out var map);
                 return (T)map[c];
             default:
+                if (pose != null) throw new ArgumentException($"'{original.Name}' is an asset and has no position.", nameof(original));
                 return (T)CloneAsset(original);
         }
     }
 
-    private static GameObject CloneGameObject(GameObject original, Transform? parent, bool worldPositionStays, out Dictionary<EngineObject, EngineObject> map)
+    private static GameObject CloneGameObject(GameObject original, Transform? parent, bool worldPositionStays,
+        (Vector3 Position, Quaternion Rotation)? pose, out Dictionary<EngineObject, EngineObject> map)
     {
         map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         Lifecycle.SuspendWake();
@@ -42,6 +47,7 @@ internal static class ObjectCloner
             foreach (var (source, target) in map)
                 if (source is Component sc && target is Component tc && source is not Transform) CopyFields(sc, tc, map);
             PlaceRoot(original, root, parent, worldPositionStays);
+            if (pose is { } p) root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
         }
         finally
         {

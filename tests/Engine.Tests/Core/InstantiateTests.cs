@@ -112,6 +112,40 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(["box.Awake", "box.OnEnable"], Recorder.Log);
     }
 
+    public sealed class PlaceSeer : SceneComponent
+    {
+        public Vector3 PositionInAwake;
+        public Vector3 PositionInOnEnable;
+        public Quaternion RotationInAwake;
+
+        protected override void Awake()
+        {
+            PositionInAwake = Transform.Position;
+            RotationInAwake = Transform.Rotation;
+        }
+
+        protected override void OnEnable() => PositionInOnEnable = Transform.Position;
+    }
+
+    [Fact]
+    public void A_copy_given_a_place_is_there_when_it_wakes()
+    {
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var original = new GameObject("o");
+        original.Transform.Position = new Vector3(-4, 0, 0);
+        var seer = original.AddComponent<PlaceSeer>();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        var copy = EngineObject.Instantiate(seer, new Vector3(1, 2, 3), turn, parent.Transform);
+
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        TransformTests.AssertNear(new Vector3(1, 2, 3), copy.PositionInAwake);
+        TransformTests.AssertNear(new Vector3(1, 2, 3), copy.PositionInOnEnable);
+        Assert.True(Quaternion.Dot(turn, copy.RotationInAwake) > 1 - 1e-5f);
+        Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(new Material(), Vector3.Zero, Quaternion.Identity));
+    }
+
     [Fact]
     public void An_inactive_original_gives_an_inactive_copy_under_the_given_parent()
     {
