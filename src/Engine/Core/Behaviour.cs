@@ -5,6 +5,9 @@ public abstract class Behaviour : Component
 {
     [SerializeField] private bool enabled = true;
 
+    /// <summary>Between its OnEnable and its OnDisable, so that each comes once and only in turn.</summary>
+    internal bool IsLive;
+
     public bool Enabled
     {
         get => enabled;

@@ -62,6 +62,8 @@ internal static class Lifecycle
 
     private static void Enable(Behaviour behaviour)
     {
+        if (behaviour.IsLive) return;
+        behaviour.IsLive = true;
         behaviour.OnBecameEnabled();
         if (behaviour is not SceneComponent script) return;
         Call(script, static s => s.CallOnEnable());
@@ -76,9 +78,10 @@ internal static class Lifecycle
 
     private static void Disable(Behaviour behaviour)
     {
+        if (!behaviour.IsLive) return;
+        behaviour.IsLive = false;
         if (behaviour is SceneComponent script)
         {
-            if (!script.Awoken) return;
             Unregister(script);
             Call(script, static s => s.CallOnDisable());
         }

@@ -135,6 +135,42 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains("r.OnDestroy", Recorder.Log);
     }
 
+    [Fact]
+    public void OnEnable_and_OnDisable_come_in_turn_when_Awake_switches_scripts()
+    {
+        var go = new GameObject("x");
+        go.SetActive(false);
+        go.AddComponent<SwitchesOnInAwake>().Label = "first";
+        go.AddComponent<SelfDisabling>().Label = "self";
+        var second = go.AddComponent<Recorder>();
+        second.Label = "second";
+        second.Enabled = false;
+        go.SetActive(true);
+        Assert.Equal(["first.Awake", "second.Awake", "second.OnEnable", "first.OnEnable", "self.Awake"], Recorder.Log);
+
+        Recorder.Log.Clear();
+        go.SetActive(false);
+        Assert.Equal(["first.OnDisable", "second.OnDisable"], Recorder.Log);
+    }
+
+    private sealed class SwitchesOnInAwake : Recorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            GetComponents<Recorder>()[^1].Enabled = true;
+        }
+    }
+
+    private sealed class SelfDisabling : Recorder
+    {
+        protected override void Awake()
+        {
+            base.Awake();
+            Enabled = false;
+        }
+    }
+
     private sealed class Spawner : SceneComponent
     {
         public Recorder? Spawned;
