@@ -136,8 +136,10 @@ public static class SceneManager
 
     private static void UnloadNow(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyImmediate(root);
+        // Objects made while the scene goes (by an OnDestroy) land in it unloaded, never wake, and go with it.
         scene.IsLoaded = false;
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyImmediate(root);
+        foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyImmediate(root);
         loaded.Remove(scene);
         if (active == scene) active = loaded.Count > 0 ? loaded[0] : null;
         SceneUnloaded?.Invoke(scene);

@@ -57,6 +57,33 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void An_object_made_by_an_OnDestroy_while_its_scene_goes_goes_with_it()
+    {
+        SceneManager.Register("Spawning", () => new GameObject("spawner").AddComponent<SpawnsOnDestroy>());
+        SceneManager.LoadSceneAsync("Spawning");
+        host.RunFrames(1);
+        SceneManager.LoadSceneAsync("B");
+        host.RunFrames(1);
+        var made = SpawnsOnDestroy.Made!;
+        Recorder.Log.Clear();
+        host.RunFrames(2);
+        Assert.True(made.IsDestroyed);
+        Assert.DoesNotContain(Recorder.Log, l => l.StartsWith("made.", StringComparison.Ordinal));
+        Assert.Equal(["b"], SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.Name));
+    }
+
+    private sealed class SpawnsOnDestroy : SceneComponent
+    {
+        public static GameObject? Made;
+
+        protected override void OnDestroy()
+        {
+            Made = new GameObject("made");
+            Made.AddComponent<Recorder>().Label = "made";
+        }
+    }
+
+    [Fact]
     public void An_unload_destroys_the_scene_objects_on_a_later_frame()
     {
         SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
