@@ -10,10 +10,22 @@ public static class Time
 
     public static float UnscaledDeltaTime { get; private set; }
 
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    private static float fixedDeltaTime = 0.02f;
+    private static float maximumDeltaTime = 1f / 3f;
+
+    /// <summary>Seconds of one fixed step; the loop would never finish a frame with a step of 0.</summary>
+    public static float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set => fixedDeltaTime = Positive(value, nameof(FixedDeltaTime));
+    }
 
     /// <summary>The longest frame the loop accepts; longer frames are cut to it.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set => maximumDeltaTime = Positive(value, nameof(MaximumDeltaTime));
+    }
 
     /// <summary>Scaled seconds since the start of the host.</summary>
     public static float TimeSinceStart => (float)ScaledTotal;
@@ -30,7 +42,9 @@ public static class Time
     public static float TimeScale
     {
         get => timeScale;
-        set => timeScale = value < 0 ? throw new ArgumentOutOfRangeException(nameof(value), "TimeScale cannot be negative.") : value;
+        set => timeScale = value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "TimeScale is a finite number of at least 0.");
     }
 
     internal static double ScaledTotal { get; private set; }
@@ -66,6 +80,10 @@ public static class Time
     }
 
     private static float savedDelta;
+
+    private static float Positive(float value, string name) => value > 0 && float.IsFinite(value)
+        ? value
+        : throw new ArgumentOutOfRangeException(name, value, $"{name} is a finite number of seconds above 0.");
 
     internal static void Reset()
     {
