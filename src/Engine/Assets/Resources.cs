@@ -55,12 +55,28 @@ public static class Resources
         return asset;
     }
 
-    /// <summary>Loads on a later frame.</summary>
+    /// <summary>Loads on a later frame; a load that throws fails the request with its exception (and logs it as an error).</summary>
     public static ResourceRequest<T> LoadAsync<T>(string path) where T : EngineObject
     {
         var request = new ResourceRequest<T>();
-        MainThread.PostNextFrame(() => request.Finish(Load<T>(path)));
+        MainThread.PostNextFrame(() => Finish(request, path));
         return request;
+    }
+
+    private static void Finish<T>(ResourceRequest<T> request, string path) where T : EngineObject
+    {
+        T? asset;
+        try
+        {
+            asset = Load<T>(path);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Resource '{path}' could not be loaded: {e.Message}");
+            request.Fail(e);
+            return;
+        }
+        request.Finish(asset);
     }
 
     /// <summary>Drops an asset from the cache; the next load reads it again.</summary>

@@ -13,7 +13,10 @@ public class AsyncOperation
 
     public float Progress { get; protected set; }
 
-    /// <summary>Raised on completion; a handler added afterwards runs at once.</summary>
+    /// <summary>Why the operation failed; null while it runs and after a success.</summary>
+    public Exception? OperationException { get; private set; }
+
+    /// <summary>Raised on completion, success or failure; a handler added afterwards runs at once.</summary>
     public event Action<AsyncOperation> Completed
     {
         add
@@ -28,12 +31,17 @@ public class AsyncOperation
 
     public TaskAwaiter GetAwaiter() => completion.Task.GetAwaiter();
 
-    /// <summary>A one-value stream that emits on completion (or at once when already done).</summary>
+    /// <summary>A one-value stream that emits on completion (or at once when already done), or ends with the failure.</summary>
     public Observable<AsyncOperation> AsObservable() =>
         Observable.Create<AsyncOperation, AsyncOperation>(this, static (observer, op) =>
         {
             void Handler(AsyncOperation o)
             {
+                if (o.OperationException is { } error)
+                {
+                    observer.OnCompleted(Result.Failure(error));
+                    return;
+                }
                 observer.OnNext(o);
                 observer.OnCompleted();
             }
@@ -47,16 +55,22 @@ public class AsyncOperation
         IsDone = true;
         Progress = 1f;
         completion.TrySetResult();
-        var handlers = completed;
-        completed = null;
-        handlers?.Invoke(this);
+        RaiseCompleted();
     }
 
     internal void Fail(Exception error)
     {
         if (IsDone) return;
         IsDone = true;
+        OperationException = error;
         completion.TrySetException(error);
+        RaiseCompleted();
+    }
+
+    private void RaiseCompleted()
+    {
+        var handlers = completed;
         completed = null;
+        handlers?.Invoke(this);
     }
 }

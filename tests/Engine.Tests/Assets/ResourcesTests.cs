@@ -1,3 +1,5 @@
+using R3;
+
 namespace Velm.Engine.Tests;
 
 [Collection(HostCollection.Name)]
@@ -56,6 +58,31 @@ public sealed class ResourcesTests : IDisposable
         var e = Assert.Throws<InvalidDataException>(() => Resources.Load<Tuning>("Config/Broken"));
         Assert.Contains("Config/Broken", e.Message);
         Assert.Throws<ArgumentException>(() => Resources.Load<Tuning>("../secrets"));
+    }
+
+    [Fact]
+    public void An_asynchronous_load_that_cannot_read_its_asset_fails_with_the_reason()
+    {
+        Write("Config/Broken", "{ \"speed\": \"fast\" }");
+        var errors = new List<string>();
+        Debug.LogReceived += (type, text) => { if (type == LogType.Error) errors.Add(text); };
+        var broken = Resources.LoadAsync<Tuning>("Config/Broken");
+        var outside = Resources.LoadAsync<Tuning>("../secrets");
+        var completions = 0;
+        broken.Completed += _ => completions++;
+        Exception? streamError = null;
+        outside.AsObservable().Subscribe(_ => { }, r => streamError = r.Exception);
+
+        host.RunFrames(1);
+
+        Assert.True(broken.IsDone);
+        Assert.Equal(1, completions);
+        Assert.Null(broken.Asset);
+        Assert.IsType<InvalidDataException>(broken.OperationException);
+        Assert.IsType<InvalidDataException>(Assert.Throws<AggregateException>(() => broken.Task.Wait()).InnerException);
+        Assert.IsType<ArgumentException>(streamError);
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Config/Broken", errors[0]);
     }
 
     [Fact]
