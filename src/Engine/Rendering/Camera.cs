@@ -128,10 +128,24 @@ public sealed class Camera : Behaviour
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
 
-    /// <summary>Camera space to clip space, left-handed, depth 0 at the near plane and 1 at the far plane.</summary>
-    public Matrix4x4 ProjectionMatrix => orthographic
-        ? Matrix4x4.CreateOrthographicLeftHanded(2 * orthographicSize * Aspect, 2 * orthographicSize, nearClipPlane, farClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * Mathf.Deg2Rad, Aspect, nearClipPlane, farClipPlane);
+    /// <summary>
+    /// Camera space to clip space, left-handed, depth 0 at the near plane and 1 at the far plane. A perspective view
+    /// keeps its near plane in front of the eye and its far plane beyond it, whatever the planes were set to.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            if (orthographic)
+                return Matrix4x4.CreateOrthographicLeftHanded(2 * orthographicSize * Aspect, 2 * orthographicSize, nearClipPlane, farClipPlane);
+            var near = PerspectiveNear;
+            return Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * Mathf.Deg2Rad, Aspect, near, MathF.Max(farClipPlane, near * 2));
+        }
+    }
+
+    private float PerspectiveNear => MathF.Max(nearClipPlane, MinPerspectiveNear);
+
+    private const float MinPerspectiveNear = 0.01f;
 
     public Vector3 WorldToScreenPoint(Vector3 position)
     {
@@ -150,7 +164,7 @@ public sealed class Camera : Behaviour
     /// <summary>A ray from the near plane through the screen point.</summary>
     public Ray ScreenPointToRay(Vector3 position)
     {
-        var origin = CameraSpacePoint(position with { Z = nearClipPlane });
+        var origin = CameraSpacePoint(position with { Z = orthographic ? nearClipPlane : PerspectiveNear });
         var direction = orthographic ? Vector3.UnitZ : origin;
         var rotation = Transform.Rotation;
         return new Ray(Transform.Position + Vector3.Transform(origin, rotation), Vector3.Transform(direction, rotation));

@@ -95,6 +95,26 @@ public sealed class CameraTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0f, 1000f)]
+    [InlineData(-1f, 1000f)]
+    [InlineData(5f, 5f)]
+    [InlineData(5f, 1f)]
+    public void A_perspective_camera_with_unusable_clip_planes_still_projects_and_casts_rays(float near, float far)
+    {
+        var camera = GameCamera();
+        camera.NearClipPlane = near;
+        camera.FarClipPlane = far;
+        var (_, _, forward) = HandAxes();
+        var eye = Player + Offset;
+
+        var clip = Vector4.Transform(new Vector4(eye + forward * 2 * MathF.Max(near, 0.01f), 1), camera.ViewMatrix * camera.ProjectionMatrix);
+        Assert.InRange(clip.Z / clip.W, 0f, 1f);
+        var ray = camera.ScreenPointToRay(new Vector2(667, 375));
+        AssertNear(forward, ray.Direction, 1e-3f);
+        Assert.True(Vector3.Dot(ray.Origin - eye, forward) > 0);
+    }
+
     [Fact]
     public void A_viewport_rect_moves_and_narrows_the_screen_mapping()
     {
