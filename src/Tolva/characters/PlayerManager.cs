@@ -43,7 +43,7 @@ public class PlayerManager : SceneComponent
         while (true)
         {
             var index = Random.Range(0, count);
-            if (points.GetChild(index).GameObject.GetComponent<HumanStartPoint>() is { IsCanPlayer: true }) return index;
+            if (AllowsPlayer(points.GetChild(index))) return index;
         }
     }
 
@@ -56,7 +56,9 @@ public class PlayerManager : SceneComponent
     private static bool HasPlayerStart(Transform points)
     {
         for (var i = 0; i < points.ChildCount; i++)
-            if (points.GetChild(i).GameObject.GetComponent<HumanStartPoint>() is { IsCanPlayer: true }) return true;
+            if (AllowsPlayer(points.GetChild(i))) return true;
         return false;
     }
+
+    private static bool AllowsPlayer(Transform point) => point.GameObject.GetComponent<HumanStartPoint>() is { IsCanPlayer: true };
 }
