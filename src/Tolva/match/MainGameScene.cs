@@ -87,7 +87,7 @@ public sealed class MainGameScene : BaseScene
         StageManager.Init();
         PlayerManager.Init(this, StageManager, startPoints);
         var camera = MatchCamera;
-        camera.Init(StageManager.Stage.RevivePoint);
+        camera.Init(PlayerManager.Player?.Transform ?? StageManager.Stage.RevivePoint);
         EnemyManager.Init(StageManager, startPoints);
         BombManager.Init(EffectManager);
         SoldierManager.Init(StageManager);
