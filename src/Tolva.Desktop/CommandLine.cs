@@ -21,6 +21,8 @@ public static class CommandLine
         new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
         new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
+        new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
+        new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -53,6 +55,7 @@ public static class CommandLine
 
     private static void Check(LaunchOptions o)
     {
+        if (o.ReportPath != null) CheckFileName("--report", o.ReportPath);
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
             throw new CommandLineException("--screenshot-frame needs --screenshot FILE");
         if (o.ScreenshotPath == null) return;
@@ -61,6 +64,16 @@ public static class CommandLine
             throw new CommandLineException($"--screenshot needs a file name, not '{o.ScreenshotPath}'");
         if (o.Frames is { } frames && (o.ScreenshotFrame ?? 1) > frames)
             throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} comes after the last frame (--frames {frames})");
+    }
+
+    /// <summary>A path that names a file in a folder that exists.</summary>
+    private static void CheckFileName(string option, string path)
+    {
+        if (path.Length == 0 || path.EndsWith('/') || Directory.Exists(path))
+            throw new CommandLineException($"{option} needs a file name, not '{path}'");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder != null && !Directory.Exists(folder))
+            throw new CommandLineException($"{option}: the folder '{folder}' does not exist");
     }
 
     public static string HelpText()

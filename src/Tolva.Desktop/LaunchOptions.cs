@@ -15,4 +15,6 @@ public sealed class LaunchOptions
     public int? ScreenshotFrame { get; set; }
     public bool NoAudio { get; set; }
     public bool Debug { get; set; }
+    public bool Autoplay { get; set; }
+    public string? ReportPath { get; set; }
 }

@@ -26,28 +26,42 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        StreamWriter? report = null;
+        try
+        {
+            if (options.ReportPath != null) report = MatchReporter.Open(options.ReportPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tolva: cannot write the report '{options.ReportPath}': {e.Message}");
+            return 1;
+        }
         var hostOptions = new EngineHostOptions { PersistentDataPath = options.DataDir, Seed = options.Seed };
-        return options.Headless ? RunHeadless(options, hostOptions) : RunWindow(options, hostOptions);
+        using (report)
+        {
+            return options.Headless ? RunHeadless(options, hostOptions, report) : RunWindow(options, hostOptions, report);
+        }
     }
 
-    private static int RunHeadless(LaunchOptions options, EngineHostOptions hostOptions)
+    private static int RunHeadless(LaunchOptions options, EngineHostOptions hostOptions, StreamWriter? report)
     {
         using var host = new HeadlessHost(hostOptions with { ScreenWidth = options.Width, ScreenHeight = options.Height })
         {
             AllowLoggedExceptions = true,
         };
-        StartGame(options);
+        var reporter = StartGame(options, host, report);
         var frames = 0;
         while (!Application.IsQuitRequested && (options.Frames == null || frames < options.Frames))
         {
             host.RunFrames(1);
             frames++;
         }
+        reporter?.Finish();
         PrintSummary();
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions)
+    private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, StreamWriter? report)
     {
         if (!DesktopHost.HasDisplay())
         {
@@ -65,16 +79,23 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
         });
-        host.Run(() => StartGame(options));
+        MatchReporter? reporter = null;
+        host.Run(() => reporter = StartGame(options, host, report));
+        reporter?.Finish();
         PrintSummary();
         return 0;
     }
 
-    /// <summary>Starts the game on the host just made; the debug build's configuration replaces the release one.</summary>
-    private static void StartGame(LaunchOptions options)
+    /// <summary>
+    /// Starts the game on the host just made (the debug build's configuration replacing the release one), with the
+    /// autoplay player and the match report when asked for.
+    /// </summary>
+    private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, StreamWriter? report)
     {
         if (options.Debug) Resources.Variant = DebugVariant;
         TolvaGame.Start();
+        if (options.Autoplay) AutoPlayer.Begin(host.Touch);
+        return report == null ? null : MatchReporter.Begin(report);
     }
 
     private static void PrintSummary() =>

@@ -15,6 +15,9 @@ public sealed class CommandLineTests
         Assert.True(o.NoAudio);
         Assert.False(CommandLine.Parse([]).Headless);
         Assert.False(CommandLine.Parse([]).NoAudio);
+        var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl"]);
+        Assert.True(play.Autoplay);
+        Assert.Equal("r.jsonl", play.ReportPath);
     }
 
     [Theory]
@@ -30,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-frame 9 comes after the last frame (--frames 5)", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "9")]
     [InlineData("--screenshot needs a file name, not 'shots/'", "--screenshot", "shots/")]
+    [InlineData("--report needs a file name, not 'reports/'", "--report", "reports/")]
+    [InlineData("--report: the folder '/no/such/folder' does not exist", "--report", "/no/such/folder/r.jsonl")]
     public void A_bad_command_line_is_one_clear_message(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
 
@@ -37,7 +42,7 @@ public sealed class CommandLineTests
     public void The_help_lists_every_option()
     {
         var help = CommandLine.HelpText();
-        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio" })
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--autoplay", "--report FILE" })
             Assert.Contains(name, help);
     }
 }

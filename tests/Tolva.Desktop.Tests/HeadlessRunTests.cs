@@ -1,5 +1,6 @@
 namespace Velm.Tolva.Desktop.Tests;
 
+[Collection(HostCollection.Name)]
 public sealed class HeadlessRunTests
 {
     [Fact]

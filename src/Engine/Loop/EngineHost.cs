@@ -23,6 +23,9 @@ public abstract class EngineHost : IDisposable
 
     public EngineHostOptions Options { get; }
 
+    /// <summary>Injects touches as a finger would make them (tests, and the autoplay player in either host).</summary>
+    public TouchInjector Touch { get; } = new();
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of real time.</summary>
     /// <remarks>The frame runs under the loop's synchronisation context whatever the caller's (a test framework
     /// installs its own around each test), so that everything awaited during the frame resumes on the loop.</remarks>

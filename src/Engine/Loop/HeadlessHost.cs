@@ -14,11 +14,7 @@ public sealed class HeadlessHost : EngineHost
     public HeadlessHost(EngineHostOptions options) : base(options)
     {
         Debug.LogReceived += OnLog;
-        Touch = new TouchInjector();
     }
-
-    /// <summary>Injects touches as a finger would make them.</summary>
-    public TouchInjector Touch { get; }
 
     /// <summary>When set, logged exceptions are collected in <see cref="LoggedExceptions"/> instead of failing the run.</summary>
     public bool AllowLoggedExceptions { get; set; }

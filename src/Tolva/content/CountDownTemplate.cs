@@ -49,9 +49,8 @@ public static class CountDownTemplate
         var controller = new AnimatorController("CountDown").AddBool(CountDownUI.StartParameter);
         var idle = controller.AddState("Idle");
         var counting = controller.AddState("CountDown", clip);
-        var done = controller.AddState("Done");
+        // The clip does not loop: once over, it holds its last pose (every label hidden).
         idle.AddTransition(counting).AddCondition(AnimatorConditionMode.If, CountDownUI.StartParameter);
-        counting.AddTransition(done).SetExitTime(1f);
         return controller;
     }
 }

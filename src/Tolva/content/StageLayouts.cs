@@ -28,13 +28,9 @@ public static class StageLayouts
         }
         tiles.Sort(static (a, b) => Order(a.Top).CompareTo(Order(b.Top)));
         var sections = tiles.ConvertAll(t => new StageLayout.Section(t.Top, new Vector2(tile, tile), t.Color)).ToArray();
-        var starts = new StageLayout.StartSpot[sections.Length];
-        for (var i = 0; i < sections.Length; i++)
-        {
-            var jitter = new Vector3(i % 2 == 0 ? 1.5f : -1.5f, 0f, i % 3 == 0 ? 1.5f : -1.5f);
-            starts[i] = new StageLayout.StartSpot(sections[i].Top + jitter, i < 6);
-        }
-        return new StageLayout("Field", 5f, sections, starts, sections[0].Top + Vector3.UnitY);
+        var starts = PlayerSpots(sections[0].Top, 2.5f);
+        for (var i = 1; i < sections.Length; i++) starts.Add(new StageLayout.StartSpot(sections[i].Top, false));
+        return new StageLayout("Field", 5f, sections, starts.ToArray(), sections[0].Top + Vector3.UnitY);
     }
 
     /// <summary>A plus sign: a centre square and four arms of two pieces; the arm ends go first.</summary>
@@ -51,12 +47,8 @@ public static class StageLayouts
         var sections = new List<StageLayout.Section> { new(Vector3.Zero, new Vector2(centre, centre), middle) };
         foreach (var axis in axes) sections.Add(new StageLayout.Section(axis * innerOffset, new Vector2(arm, arm), inner));
         foreach (var axis in axes) sections.Add(new StageLayout.Section(axis * outerOffset, new Vector2(arm, arm), outer));
-        var starts = new List<StageLayout.StartSpot>
-        {
-            new(new Vector3(-2.5f, 0f, -2.5f), true),
-            new(new Vector3(2.5f, 0f, 2.5f), true),
-        };
-        foreach (var axis in axes) starts.Add(new StageLayout.StartSpot(axis * innerOffset, true));
+        var starts = PlayerSpots(Vector3.Zero, 2.5f);
+        foreach (var axis in axes) starts.Add(new StageLayout.StartSpot(axis * innerOffset, false));
         foreach (var axis in axes) starts.Add(new StageLayout.StartSpot(axis * outerOffset, false));
         starts.Add(new StageLayout.StartSpot(axes[0] * outerOffset + new Vector3(2.5f, 0f, 2f), false));
         starts.Add(new StageLayout.StartSpot(axes[2] * outerOffset + new Vector3(-2.5f, 0f, -2f), false));
@@ -70,7 +62,7 @@ public static class StageLayouts
         const float far = 12f;
         var middle = new Color(0.45f, 0.62f, 0.95f);
         var ledge = new Color(0.55f, 0.52f, 0.92f);
-        var bridge = new Color(0.78f, 0.8f, 0.86f);
+        var bridge = new Color(0.95f, 0.6f, 0.55f);
         var platform = new Color(0.38f, 0.8f, 0.9f);
         var ledgeOffset = centre / 2 + Gap + 4f;
         var bridgeOffset = centre / 2 + Gap + 4f;
@@ -85,12 +77,11 @@ public static class StageLayouts
             new(new Vector3(farOffset, 0f, 0f), new Vector2(far, far), platform),
             new(new Vector3(-farOffset, 0f, 0f), new Vector2(far, far), platform),
         ];
-        StageLayout.StartSpot[] starts =
+        var starts = PlayerSpots(Vector3.Zero, 2.5f);
+        starts.AddRange(
         [
-            new(new Vector3(-2.5f, 0f, 2.5f), true),
-            new(new Vector3(2.5f, 0f, -2.5f), true),
-            new(new Vector3(0f, 0f, ledgeOffset), true),
-            new(new Vector3(0f, 0f, -ledgeOffset), true),
+            new(new Vector3(0f, 0f, ledgeOffset), false),
+            new(new Vector3(0f, 0f, -ledgeOffset), false),
             new(new Vector3(bridgeOffset, 0f, 0f), false),
             new(new Vector3(-bridgeOffset, 0f, 0f), false),
             new(new Vector3(farOffset - 3f, 0f, 3f), false),
@@ -99,9 +90,17 @@ public static class StageLayouts
             new(new Vector3(-farOffset + 3f, 0f, -3f), false),
             new(new Vector3(-farOffset - 3f, 0f, 3f), false),
             new(new Vector3(-farOffset, 0f, 0f), false),
-        ];
-        return new StageLayout("Bridge", 5f, sections, starts, new Vector3(0f, 1f, 0f));
+        ]);
+        return new StageLayout("Bridge", 5f, sections, starts.ToArray(), new Vector3(0f, 1f, 0f));
     }
+
+    /// <summary>Three places for the player around <paramref name="centre"/> on section 0, the one that never falls.</summary>
+    private static List<StageLayout.StartSpot> PlayerSpots(Vector3 centre, float spread) =>
+    [
+        new(centre + new Vector3(-spread, 0f, -spread), true),
+        new(centre + new Vector3(spread, 0f, -spread), true),
+        new(centre + new Vector3(0f, 0f, spread), true),
+    ];
 
     /// <summary>Nearest the middle first; ties by angle, so the order is the same on every run.</summary>
     private static float Order(Vector3 top) => top.LengthSquared() * 100f + MathF.Atan2(top.X, top.Z);

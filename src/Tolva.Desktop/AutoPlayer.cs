@@ -1,0 +1,70 @@
+using System.Numerics;
+using Velm.Engine;
+
+namespace Velm.Tolva.Desktop;
+
+/// <summary>
+/// Plays through the same touch input a person uses, looking at the screen as a person would: it only taps what
+/// is on top under its finger, after a moment to react. It presses the title's start button.
+/// </summary>
+public sealed class AutoPlayer : SceneComponent
+{
+    private const int ReactionFrames = 15;
+    private const int HoldFrames = 3;
+
+    private readonly Vector3[] corners = new Vector3[4];
+    private TouchInjector? touch;
+    private int waited;
+    private int held = -1;
+
+    /// <summary>A player that lasts for the whole run.</summary>
+    public static AutoPlayer Begin(TouchInjector touch)
+    {
+        var go = new GameObject(nameof(AutoPlayer));
+        DontDestroyOnLoad(go);
+        var player = go.AddComponent<AutoPlayer>();
+        player.touch = touch;
+        return player;
+    }
+
+    protected override void Update()
+    {
+        if (touch == null) return;
+        if (held >= 0)
+        {
+            if (++held >= HoldFrames)
+            {
+                touch.Release();
+                held = -1;
+            }
+            return;
+        }
+        if (!StartButtonUnderFinger(out var point))
+        {
+            waited = 0;
+            return;
+        }
+        if (++waited < ReactionFrames) return;
+        waited = 0;
+        touch.Press(point);
+        held = 0;
+    }
+
+    private bool StartButtonUnderFinger(out Vector2 point)
+    {
+        point = default;
+        var title = TitleScene.Instance;
+        if (title is not { IsStartGame: false, mainGameButton: { IsActiveAndEnabled: true, Interactable: true } button }) return false;
+        point = ScreenCentre(button.Transform as RectTransform ?? throw new InvalidOperationException("A button is laid out by a rect transform."));
+        var hit = EventSystem.Current?.Raycast(point, out _);
+        return hit != null && hit.GetComponentInParent<Button>() == button;
+    }
+
+    private Vector2 ScreenCentre(RectTransform rect)
+    {
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        var camera = rect.GetComponentInParent<Canvas>()?.EventCamera;
+        return RectTransformUtility.WorldToScreenPoint(camera, centre);
+    }
+}

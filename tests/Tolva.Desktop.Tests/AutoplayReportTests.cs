@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Velm.Engine;
+
+namespace Velm.Tolva.Desktop.Tests;
+
+[Collection(HostCollection.Name)]
+public sealed class AutoplayReportTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tolva-report-");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    private string ReportPath => Path.Combine(folder.FullName, "report.jsonl");
+
+    private JsonElement[] ReadReport() =>
+        File.ReadAllLines(ReportPath).Select(line => JsonDocument.Parse(line).RootElement).ToArray();
+
+    [Fact]
+    public void TheAutoplayerStartsTheMatchAndTheArenaFallsAroundTheMiddle()
+    {
+        var data = Path.Combine(folder.FullName, "data");
+        var previous = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--frames", "3600", "--seed", "3", "--report", ReportPath, "--data-dir", data]));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        var match = Assert.Single(ReadReport());
+        Assert.Equal(1, match.GetProperty("match").GetInt32());
+        Assert.Equal("InGame", match.GetProperty("state").GetString());
+        Assert.InRange(match.GetProperty("seconds").GetDouble(), 100, 120);
+        Assert.Contains(match.GetProperty("sectionsFallen").GetInt32(), StageLayouts.All.Select(l => l.Sections.Length - 1));
+        Assert.Equal(0, match.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void AMatchIsReportedWhenItEndsAndOneUnderWayAtTheFinish()
+    {
+        using (var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = Path.Combine(folder.FullName, "data"), LogToConsole = false }))
+        {
+            TolvaGame.Start();
+            var reporter = MatchReporter.Begin(MatchReporter.Open(ReportPath));
+            host.RunUntil(() => Match?.NowState == MainGameScene.State.WaitUntilPress, 120);
+            MainThread.Post(() => Match!.ChangeState(MainGameScene.State.End));
+            host.RunFrames(2);
+            Assert.Single(File.ReadAllLines(ReportPath));
+
+            var first = Match;
+            SceneLoader.Instance!.ChangeScene(SceneName.MainGame, null);
+            host.RunUntil(() => Match != first && Match?.NowState == MainGameScene.State.WaitUntilPress, 120);
+            reporter.Finish();
+        }
+
+        var lines = ReadReport();
+        Assert.Equal([(1, "End"), (2, "WaitUntilPress")],
+            lines.Select(l => (l.GetProperty("match").GetInt32(), l.GetProperty("state").GetString()!)));
+        Assert.All(lines, l => Assert.Equal(0, l.GetProperty("seconds").GetDouble()));
+    }
+
+    private static MainGameScene? Match => EngineObject.FindObjectOfType<MainGameScene>();
+}
