@@ -82,6 +82,7 @@ internal static class RenderBench
         private readonly List<double> times = new(MeasuredFrames);
         private readonly Stopwatch watch = new();
         private long bytesAtStart;
+        private long bytesAtEnd;
         public int Warmup;
         public Func<int> Particles = () => 0;
         public Func<int> Drawn = () => 0;
@@ -99,13 +100,15 @@ internal static class RenderBench
             if (Time.FrameCount < Warmup) return;
             times.Add(watch.Elapsed.TotalMilliseconds);
             watch.Restart();
+            // Read here, not after the run: closing the window allocates and is no frame's work.
+            bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
             particlesSeen = Math.Max(particlesSeen, Particles());
             drawn = Drawn();
         }
 
         public void Report()
         {
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtStart;
+            var bytes = bytesAtEnd - bytesAtStart;
             var sorted = times.Order().ToArray();
             var median = sorted[sorted.Length / 2];
             Console.WriteLine($"render: {Screen.Width}x{Screen.Height}, {drawn} of {Primitives} primitives drawn, {particlesSeen} particles, " +
