@@ -6,8 +6,9 @@ cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 # Xvfb for the window, the X libraries raylib loads, Mesa's software OpenGL, fontconfig and a font with
-# Japanese glyphs; ALSA, whose null device the audio test plays into.
-packages=(xvfb libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1
+# Japanese glyphs; ALSA, whose null device the audio test plays into; the X test extension's library, which
+# the input test types and scrolls with.
+packages=(xvfb libx11-6 libx11-xcb1 libxtst6 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1
     libgl1-mesa-dri libglx-mesa0 fontconfig fonts-noto-cjk libasound2 libasound2-data)
 missing=()
 for p in "${packages[@]}"; do

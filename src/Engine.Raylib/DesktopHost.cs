@@ -111,9 +111,12 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    /// <summary>
+    /// Hands over what was sampled since the last frame. raylib keeps only the state of its last event poll, so every
+    /// poll (the one in EndDrawing, those while the frame waits) is sampled right after it, and only once.
+    /// </summary>
     protected override void ReadInput()
     {
-        input.Sample();
         input.EndFrame();
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UpdateScreenSize();
@@ -128,6 +131,7 @@ public sealed class DesktopHost : EngineHost
         foreach (var draw in overlays) draw();
         gui?.Draw();
         RL.EndDrawing();
+        input.Sample();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
     }
 
