@@ -7,7 +7,6 @@ public static class GameContent
     {
         GameLayers.Register();
         SkinTemplates.Register();
-        CharaNameTemplates.Register();
         InitializeObjectTemplates.Register();
         GameScenes.Register();
         MatchContent.Register();

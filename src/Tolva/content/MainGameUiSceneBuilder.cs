@@ -42,6 +42,7 @@ public static class MainGameUiSceneBuilder
         var safeArea = UiBuild.Stretch(canvas.RectTransform, "SafeArea");
         ui.safeArea = safeArea;
         ui.enemyTargetCanvasRectTransform = UiBuild.Stretch(safeArea, "EnemyTargetCanvas");
+        ui.charaNameUI = CharaNameTemplates.CreateManager(ui.enemyTargetCanvasRectTransform);
         BuildKillCount(ui, safeArea);
         var info = UiBuild.Rect(safeArea, "KillInfo", new Vector2(0f, -110f), new Vector2(900f, 50f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         ui.killInfoText = UiBuild.Label(info, "", 30, TextAnchor.MiddleCenter, TextColor);

@@ -1,11 +1,13 @@
 namespace Velm.Tolva;
 
-/// <summary>Registers the match's scenes (MainGame, MainGameUi) and its templates (stage layouts, deadly volume).</summary>
+/// <summary>Registers the match's scenes (MainGame, MainGameUi) and the templates they use (stage layouts, deadly
+/// volume, name labels).</summary>
 public static class MatchContent
 {
     public static void Register()
     {
         StageTemplates.Register();
+        CharaNameTemplates.Register();
         MainGameSceneBuilder.Register();
         MainGameUiSceneBuilder.Register();
     }

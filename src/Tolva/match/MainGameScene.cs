@@ -171,6 +171,7 @@ public sealed class MainGameScene : BaseScene
         EveryFrame(static self => self.EnemyManager.OnUpdate());
         EveryLateUpdate(static self => self.PlayerManager.OnLateUpdate());
         EveryLateUpdate(static _ => MatchCamera.LateUpdateCameraPosition());
+        EveryLateUpdate(static _ => Ui.CharaNameUI.OnLateUpdate());
         EnemyManager.StartActions();
         EveryPhysicsStep(static self => self.PlayerManager.OnFixedUpdate());
         EveryPhysicsStep(static self => self.EnemyManager.OnFixedUpdate());

@@ -17,6 +17,7 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     [SerializeField] internal Text? killInfoText;
     [SerializeField] internal RectTransform? enemyTargetCanvasRectTransform;
     [SerializeField] internal RectTransform? safeArea;
+    [SerializeField] internal CharactorNameManager? charaNameUI;
 
     public PlayerInput PlayerInput => playerInput ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no player input.");
 
@@ -31,8 +32,14 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     /// <summary>The canvas rectangle on which target cursors and name labels are placed.</summary>
     public RectTransform? EnemyTargetCanvasRectTransform => enemyTargetCanvasRectTransform;
 
+    public CharactorNameManager CharaNameUI => charaNameUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no name labels.");
+
     /// <summary>Starts the widgets for this match; the kill count follows the player's kills from now on.</summary>
-    public void Initialize() => StartKillCount();
+    public void Initialize()
+    {
+        StartKillCount();
+        CharaNameUI.Init(enemyTargetCanvasRectTransform ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no target canvas."), uiCamera);
+    }
 
     private void StartKillCount() =>
         Observable.EveryValueChanged(this, static _ => MainGameModel.Instance.PlayerModel.Kill, FrameProviders.Update)
