@@ -92,6 +92,20 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
+    public void AFailingLoadStepIsLoggedAndTheMatchDoesNotStart()
+    {
+        host.Host.AllowLoggedExceptions = true;
+        SceneManager.Register(nameof(SceneName.Title), static () => { });
+
+        host.RunFrames(120);
+
+        Assert.Equal(0, (int)Match!.NowState);
+        Assert.Contains(host.Host.LoggedExceptions, e => e.Contains("The Title scene is not loaded."));
+        Assert.Equal(0, Match.StageManager.Transform.ChildCount);
+        Assert.Empty(states);
+    }
+
+    [Fact]
     public void EveryArenaSectionOfTheMatchHasAStageModel()
     {
         RunUntilWaitingForStart();
