@@ -43,6 +43,32 @@ public sealed class FallingArenaTests
     }
 
     [Fact]
+    public void AWarnedSectionFlashesIsMarkedFinishedAndStillCarriesUntilItFalls()
+    {
+        using var rig = NewRig(MatchRig.FiveInARow);
+        rig.CountDownToPlay();
+        var section = rig.Sections[4];
+        var floor = section.GetComponentInChildren<Velm.Engine.MeshRenderer>()!;
+        var steady = floor.Material.Color;
+        rig.Host.RunUntil(() => section.CurrentState == State.Warning, 400);
+
+        var colours = new List<Velm.Engine.Color>();
+        for (var i = 0; i < 30; i++)
+        {
+            rig.Host.RunFrames(1);
+            colours.Add(floor.Material.Color);
+        }
+
+        Assert.True(MainGameModel.Instance.StageModels[4].IsFinishStage);
+        Assert.False(MainGameModel.Instance.StageModels[3].IsFinishStage);
+        Assert.Contains(colours, c => c.R > 0.9f && c.G < 0.4f);
+        Assert.Contains(colours, c => MathF.Abs(c.G - steady.G) < 0.05f);
+        Assert.Equal(State.Warning, section.CurrentState);
+        Assert.Equal(0f, section.Transform.Position.Y);
+        Assert.True(section.GetComponent<Velm.Engine.Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
     public void AOneSectionLayoutNeverDrops()
     {
         using var rig = NewRig(MatchRig.OneSection);
