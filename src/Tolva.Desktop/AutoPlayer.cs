@@ -5,7 +5,8 @@ namespace Velm.Tolva.Desktop;
 
 /// <summary>
 /// Plays through the same touch input a person uses, looking at the screen as a person would: it only taps what
-/// is on top under its finger, after a moment to react. It presses the title's start button.
+/// is on top under its finger, after a moment to react. It presses the title's start button, then walks the player
+/// about the arena while the match lets it.
 /// </summary>
 public sealed class AutoPlayer : SceneComponent
 {
@@ -14,22 +15,33 @@ public sealed class AutoPlayer : SceneComponent
 
     private readonly Vector3[] corners = new Vector3[4];
     private TouchInjector? touch;
+    private AutoplayWalker? walker;
+    private MainGameScene? match;
     private int waited;
     private int held = -1;
 
     /// <summary>A player that lasts for the whole run.</summary>
-    public static AutoPlayer Begin(TouchInjector touch)
+    public static AutoPlayer Begin(TouchInjector touch, int seed)
     {
         var go = new GameObject(nameof(AutoPlayer));
         DontDestroyOnLoad(go);
         var player = go.AddComponent<AutoPlayer>();
         player.touch = touch;
+        player.walker = new AutoplayWalker(touch, seed);
+        MainGameScene.StateChanged += player.OnStateChanged;
         return player;
     }
 
     protected override void Update()
     {
-        if (touch == null) return;
+        if (touch == null || walker == null) return;
+        if (IsWalking())
+        {
+            var model = MainGameModel.Instance;
+            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height));
+            return;
+        }
+        walker.Lift();
         if (held >= 0)
         {
             if (++held >= HoldFrames)
@@ -49,6 +61,14 @@ public sealed class AutoPlayer : SceneComponent
         touch.Press(point);
         held = 0;
     }
+
+    protected override void OnDestroy() => MainGameScene.StateChanged -= OnStateChanged;
+
+    private void OnStateChanged(MainGameScene scene) => match = scene;
+
+    /// <summary>The player can walk from the countdown on, and again after a revive.</summary>
+    private bool IsWalking() =>
+        match is { IsDestroyed: false, NowState: MainGameScene.State.CountDown or MainGameScene.State.InGame or MainGameScene.State.Revive };
 
     private bool StartButtonUnderFinger(out Vector2 point)
     {

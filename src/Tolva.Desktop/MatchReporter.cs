@@ -48,6 +48,7 @@ public sealed class MatchReporter : SceneComponent
         record.Frames++;
         if (match.IsActivePlayer) record.Seconds += Time.DeltaTime;
         record.SectionsFallen = match.StageManager.Stage.FallenCount();
+        if (match.PlayerManager.Player is { } player) record.PlayerDistance = player.WalkedDistance;
     }
 
     private void OnStateChanged(MainGameScene scene)
@@ -82,6 +83,7 @@ public sealed class MatchReporter : SceneComponent
         public float Seconds;
         public int Frames;
         public int SectionsFallen;
+        public float PlayerDistance;
         public int Errors;
         public bool Written;
 
@@ -105,6 +107,7 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("seconds", Math.Round((double)Seconds, 3));
                 json.WriteNumber("frames", Frames);
                 json.WriteNumber("sectionsFallen", SectionsFallen);
+                json.WriteNumber("playerDistance", Math.Round((double)PlayerDistance, 3));
                 json.WriteNumber("errors", Errors);
                 json.WriteEndObject();
             }

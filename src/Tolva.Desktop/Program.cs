@@ -94,7 +94,7 @@ public static class Program
     {
         if (options.Debug) Resources.Variant = DebugVariant;
         TolvaGame.Start();
-        if (options.Autoplay) AutoPlayer.Begin(host.Touch);
+        if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
         return report == null ? null : MatchReporter.Begin(report);
     }
 

@@ -16,7 +16,7 @@ public sealed class AutoplayReportTests : IDisposable
         File.ReadAllLines(ReportPath).Select(line => JsonDocument.Parse(line).RootElement).ToArray();
 
     [Fact]
-    public void TheAutoplayerStartsTheMatchAndTheArenaFallsAroundTheMiddle()
+    public void TheAutoplayerStartsTheMatchAndWalksThePlayerUntilItIsOut()
     {
         var data = Path.Combine(folder.FullName, "data");
         var previous = Console.Out;
@@ -32,9 +32,12 @@ public sealed class AutoplayReportTests : IDisposable
 
         var match = Assert.Single(ReadReport());
         Assert.Equal(1, match.GetProperty("match").GetInt32());
-        Assert.Equal("InGame", match.GetProperty("state").GetString());
-        Assert.InRange(match.GetProperty("seconds").GetDouble(), 100, 120);
-        Assert.Contains(match.GetProperty("sectionsFallen").GetInt32(), StageLayouts.All.Select(l => l.Sections.Length - 1));
+        Assert.Equal("Continue", match.GetProperty("state").GetString());
+        var seconds = match.GetProperty("seconds").GetDouble();
+        Assert.InRange(seconds, 5, 120);
+        // It walked most of the time, at the characters' speed.
+        Assert.InRange(match.GetProperty("playerDistance").GetDouble(), 0.5 * seconds * GameConfig.Instance.Human.moveSpeed, (seconds + 2) * GameConfig.Instance.Human.moveSpeed);
+        Assert.InRange(match.GetProperty("sectionsFallen").GetInt32(), 0, StageLayouts.All.Max(l => l.Sections.Length) - 1);
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
     }
 

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Velm.Engine;
+
+namespace Velm.Tolva.Desktop;
+
+/// <summary>
+/// The autoplay player's finger: it drags from the middle of the screen towards a goal on a section that is not
+/// warned (screen x is world x, screen y is world z, as the drag reader maps them), picks a new goal when it
+/// arrives or its goal's section is warned, and lifts the finger from time to time, which throws a held bomb.
+/// </summary>
+public sealed class AutoplayWalker(TouchInjector touch, int seed)
+{
+    private const float DragPixelsPerFrame = 9f;
+    private const float GoalReach = 0.8f;
+    private const float StartJitter = 1.5f;
+    private const float JitterGrowthPerFrame = 0.0015f;
+    private const float MaxJitter = 7f;
+    private const int MinHoldFrames = 40;
+    private const int MaxHoldFrames = 140;
+    private const int RestFrames = 5;
+    private const float GroundSampleSpacing = 0.5f;
+    private const float GroundProbeHeight = 5f;
+    private const float WayMargin = 1.5f;
+
+    private readonly System.Random random = new(seed);
+    private bool isDown;
+    private int framesLeft = RestFrames;
+    private Vector2 finger;
+    private int walkedFrames;
+    private int goalSection = -1;
+    private Vector3 goal;
+
+    /// <summary>One frame of the finger, for the player at <paramref name="playerPosition"/> on <paramref name="sections"/>.</summary>
+    public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize)
+    {
+        if (sections.Count == 0) return;
+        walkedFrames++;
+        if (NeedsGoal(playerPosition, sections)) PickGoal(playerPosition, sections);
+        if (!isDown)
+        {
+            if (--framesLeft > 0) return;
+            finger = screenSize / 2f;
+            touch.Press(finger);
+            isDown = true;
+            framesLeft = random.Next(MinHoldFrames, MaxHoldFrames);
+            return;
+        }
+        if (--framesLeft <= 0 || !OnScreen(finger, screenSize))
+        {
+            Lift();
+            return;
+        }
+        var way = new Vector2(goal.X - playerPosition.X, goal.Z - playerPosition.Z).Normalized();
+        finger += way * DragPixelsPerFrame;
+        touch.Move(finger);
+    }
+
+    /// <summary>Takes the finger off the screen if it is down.</summary>
+    public void Lift()
+    {
+        if (!isDown) return;
+        touch.Release();
+        isDown = false;
+        framesLeft = RestFrames;
+    }
+
+    private bool NeedsGoal(Vector3 playerPosition, IReadOnlyList<StageModel> sections)
+    {
+        if (goalSection < 0 || goalSection >= sections.Count || sections[goalSection].IsFinishStage) return true;
+        return Flat(goal - playerPosition).Length() < GoalReach;
+    }
+
+    /// <summary>
+    /// A random safe section, or the nearest safe one while standing on a warned section; by way of section 0 (which
+    /// never falls) when the straight way there crosses the void.
+    /// </summary>
+    private void PickGoal(Vector3 playerPosition, IReadOnlyList<StageModel> sections)
+    {
+        var nearest = Nearest(playerPosition, sections, safeOnly: false);
+        var standsOnWarned = nearest >= 0 && sections[nearest].IsFinishStage;
+        goalSection = standsOnWarned ? Nearest(playerPosition, sections, safeOnly: true) : RandomSafe(sections);
+        if (goalSection < 0) goalSection = nearest;
+        if (!OverGround(playerPosition, sections[goalSection].Pos)) goalSection = 0;
+        var jitter = new Vector3(Jitter(), 0f, Jitter());
+        goal = sections[goalSection].Pos + jitter;
+    }
+
+    /// <summary>
+    /// Whether the arena lies under the straight way from <paramref name="from"/> to <paramref name="to"/>, with room
+    /// on either side for the drift of a turning walk.
+    /// </summary>
+    private static bool OverGround(Vector3 from, Vector3 to)
+    {
+        var way = Flat(to - from);
+        var side = Vector3.Cross(Vector3.UnitY, way).Normalized() * WayMargin;
+        var samples = (int)MathF.Ceiling(way.Length() / GroundSampleSpacing);
+        var mask = LayerMask.GetMask(nameof(LayerName.Ground));
+        for (var i = 1; i <= samples; i++)
+        {
+            var point = from + way * (i / (float)samples);
+            if (!HasGround(point, mask) || !HasGround(point + side, mask) || !HasGround(point - side, mask)) return false;
+        }
+        return true;
+    }
+
+    private static bool HasGround(Vector3 point, int mask) =>
+        Physics.Raycast(new Vector3(point.X, GroundProbeHeight, point.Z), -Vector3.UnitY, 2f * GroundProbeHeight, mask);
+
+    private int RandomSafe(IReadOnlyList<StageModel> sections)
+    {
+        var safe = 0;
+        foreach (var s in sections)
+            if (!s.IsFinishStage) safe++;
+        if (safe == 0) return -1;
+        var pick = random.Next(safe);
+        for (var i = 0; i < sections.Count; i++)
+            if (!sections[i].IsFinishStage && pick-- == 0) return i;
+        return -1;
+    }
+
+    private static int Nearest(Vector3 position, IReadOnlyList<StageModel> sections, bool safeOnly)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < sections.Count; i++)
+        {
+            if (safeOnly && sections[i].IsFinishStage) continue;
+            var distance = Flat(sections[i].Pos - position).LengthSquared();
+            if (distance >= bestDistance) continue;
+            best = i;
+            bestDistance = distance;
+        }
+        return best;
+    }
+
+    private float Jitter()
+    {
+        var reach = MathF.Min(MaxJitter, StartJitter + JitterGrowthPerFrame * walkedFrames);
+        return (float)(random.NextDouble() * 2.0 - 1.0) * reach;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static bool OnScreen(Vector2 p, Vector2 size) => p.X >= 0f && p.Y >= 0f && p.X < size.X && p.Y < size.Y;
+}
