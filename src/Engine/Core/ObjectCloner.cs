@@ -101,10 +101,23 @@ internal static class ObjectCloner
         return copy;
     }
 
+    /// <summary>
+    /// An asset copy: through the type's copy constructor when it has one (its data lives in private fields), else
+    /// a new instance given the serialised fields.
+    /// </summary>
     private static EngineObject CloneAsset(EngineObject original)
     {
-        var copy = (EngineObject)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
-        CopyFields(original, copy, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+        const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var type = original.GetType();
+        EngineObject copy;
+        if (type.GetConstructor(AnyInstance, [type]) is { } copyConstructor)
+            copy = (EngineObject)copyConstructor.Invoke([original]);
+        else if (type.GetConstructor(AnyInstance, Type.EmptyTypes) != null)
+        {
+            copy = (EngineObject)Activator.CreateInstance(type, nonPublic: true)!;
+            CopyFields(original, copy, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+        }
+        else throw new NotSupportedException($"'{original.Name}' is a {type.Name}, which cannot be copied.");
         copy.Name = original.Name + "(Clone)";
         return copy;
     }

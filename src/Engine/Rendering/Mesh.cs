@@ -18,6 +18,19 @@ public sealed class Mesh : EngineObject
     private Color32[] colors = [];
     private int[] triangles = [];
 
+    public Mesh() { }
+
+    /// <summary>A copy with all the data of <paramref name="source"/> (what Instantiate makes of a mesh).</summary>
+    private Mesh(Mesh source)
+    {
+        vertices = (Vector3[])source.vertices.Clone();
+        normals = (Vector3[])source.normals.Clone();
+        uv = (Vector2[])source.uv.Clone();
+        colors = (Color32[])source.colors.Clone();
+        triangles = (int[])source.triangles.Clone();
+        Bounds = source.Bounds;
+    }
+
     public Bounds Bounds { get; set; }
 
     /// <summary>Increases with every change of the mesh's data.</summary>

@@ -13,6 +13,9 @@ public sealed class Sprite : EngineObject
         PixelsPerUnit = pixelsPerUnit;
     }
 
+    /// <summary>A copy over the same texture (what Instantiate makes of a sprite).</summary>
+    private Sprite(Sprite source) : this(source.Texture, source.Rect, source.Pivot, source.PixelsPerUnit) { }
+
     public Texture2D Texture { get; }
     public Rect Rect { get; }
     public Vector2 Pivot { get; }

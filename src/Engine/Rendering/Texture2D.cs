@@ -19,6 +19,14 @@ public sealed class Texture2D : EngineObject
         Array.Fill(pixels, new Color32(255, 255, 255, 255));
     }
 
+    /// <summary>A copy of the size and pixels of <paramref name="source"/> (what Instantiate makes of a texture).</summary>
+    private Texture2D(Texture2D source)
+    {
+        Width = source.Width;
+        Height = source.Height;
+        pixels = (Color32[])source.pixels.Clone();
+    }
+
     public int Width { get; private set; }
     public int Height { get; private set; }
 

@@ -146,6 +146,50 @@ public sealed class InstantiateTests : IDisposable
         Assert.Throws<ArgumentException>(() => EngineObject.Instantiate(new Material(), Vector3.Zero, Quaternion.Identity));
     }
 
+    private sealed class Tuning : DataAsset
+    {
+        public float Speed;
+    }
+
+    private sealed class Unmakeable(int size) : EngineObject
+    {
+        public int Size = size;
+    }
+
+    [Fact]
+    public void Assets_copy_with_their_data_and_the_copies_are_their_own()
+    {
+        var texture = new Texture2D(2, 1);
+        texture.SetPixel(1, 0, Color.Red);
+        var material = new Material { Name = "m", Color = Color.Green, Lit = false, Blend = BlendMode.Additive, MainTexture = texture };
+        var mesh = PrimitiveMeshes.Create(PrimitiveType.Cube);
+
+        var materialCopy = EngineObject.Instantiate(material);
+        var meshCopy = EngineObject.Instantiate(mesh);
+        var textureCopy = EngineObject.Instantiate(texture);
+        var spriteCopy = EngineObject.Instantiate(Sprite.Create(texture));
+        var tuningCopy = EngineObject.Instantiate(new Tuning { Speed = 2 });
+
+        Assert.Equal("m(Clone)", materialCopy.Name);
+        Assert.Equal(Color.Green, materialCopy.Color);
+        Assert.False(materialCopy.Lit);
+        Assert.Equal(BlendMode.Additive, materialCopy.Blend);
+        Assert.Same(texture, materialCopy.MainTexture);
+        Assert.Equal(mesh.Vertices, meshCopy.Vertices);
+        Assert.Equal(mesh.Triangles, meshCopy.Triangles);
+        Assert.Equal(mesh.Bounds, meshCopy.Bounds);
+        Assert.Equal(Color.Red, textureCopy.GetPixel(1, 0));
+        Assert.Same(texture, spriteCopy.Texture);
+        Assert.Equal(new Rect(0, 0, 2, 1), spriteCopy.Rect);
+        Assert.Equal(2, tuningCopy.Speed);
+
+        textureCopy.SetPixel(1, 0, Color.Blue);
+        meshCopy.Clear();
+        Assert.Equal(Color.Red, texture.GetPixel(1, 0));
+        Assert.NotEmpty(mesh.Vertices);
+        Assert.Throws<NotSupportedException>(() => EngineObject.Instantiate(new Unmakeable(3)));
+    }
+
     [Fact]
     public void An_inactive_original_gives_an_inactive_copy_under_the_given_parent()
     {
