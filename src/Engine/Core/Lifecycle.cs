@@ -205,15 +205,21 @@ internal static class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Takes an object and its children down. A callback may add components meanwhile: they never wake, and they go
+    /// with the rest.
+    /// </summary>
     private static void DestroyGameObject(GameObject go)
     {
+        var components = go.Components;
         if (go.ActiveInHierarchy)
         {
             go.ActiveInHierarchy = false;
-            foreach (var c in go.Components) Deactivate(c);
+            var active = components.Count;
+            for (var i = 0; i < active; i++) Deactivate(components[i]);
         }
         foreach (var child in go.Transform.Children.ToArray()) DestroyGameObject(child.GameObject);
-        foreach (var c in go.Components) DestroyComponent(c);
+        for (var i = 0; i < components.Count; i++) DestroyComponent(components[i]);
         go.Transform.DetachFromParentForDestroy();
         go.Scene?.RemoveRoot(go);
         go.Scene = null;

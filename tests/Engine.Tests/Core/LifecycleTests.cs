@@ -91,6 +91,31 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Components_added_by_OnDisable_or_OnDestroy_of_an_object_being_destroyed_go_with_it_unwoken()
+    {
+        var go = new GameObject("x");
+        go.AddComponent<AddsWhenGoing>();
+        EngineObject.Destroy(go);
+        host.RunFrames(1);
+
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(2, AddsWhenGoing.Added.Count);
+        Assert.All(AddsWhenGoing.Added, c => Assert.True(c.IsDestroyed));
+        Assert.Empty(Recorder.Log);
+    }
+
+    private sealed class AddsWhenGoing : SceneComponent
+    {
+        public static readonly List<Recorder> Added = new();
+
+        public AddsWhenGoing() => Added.Clear();
+
+        protected override void OnDisable() => Added.Add(GameObject.AddComponent<Recorder>());
+
+        protected override void OnDestroy() => Added.Add(GameObject.AddComponent<Recorder>());
+    }
+
+    [Fact]
     public void A_delayed_destroy_happens_once_the_game_time_has_passed()
     {
         var go = new GameObject("later");
