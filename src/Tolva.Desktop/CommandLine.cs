@@ -56,6 +56,8 @@ public static class CommandLine
     private static void Check(LaunchOptions o)
     {
         if (o.ReportPath != null) CheckFileName("--report", o.ReportPath);
+        if (o.DataDir != null && (o.DataDir.Length == 0 || File.Exists(o.DataDir)))
+            throw new CommandLineException($"--data-dir needs a folder, not '{o.DataDir}'");
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
             throw new CommandLineException("--screenshot-frame needs --screenshot FILE");
         if (o.ScreenshotPath == null) return;

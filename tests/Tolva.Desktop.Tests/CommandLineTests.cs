@@ -34,9 +34,25 @@ public sealed class CommandLineTests
     [InlineData("--screenshot-frame 9 comes after the last frame (--frames 5)", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "9")]
     [InlineData("--screenshot needs a file name, not 'shots/'", "--screenshot", "shots/")]
     [InlineData("--report needs a file name, not 'reports/'", "--report", "reports/")]
+    [InlineData("--data-dir needs a folder, not ''", "--data-dir", "")]
     [InlineData("--report: the folder '/no/such/folder' does not exist", "--report", "/no/such/folder/r.jsonl")]
     public void A_bad_command_line_is_one_clear_message(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--data-dir", file]));
+            Assert.Equal($"--data-dir needs a folder, not '{file}'", e.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 
     [Fact]
     public void The_help_lists_every_option()
