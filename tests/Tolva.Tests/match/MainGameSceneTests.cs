@@ -1,3 +1,5 @@
+using System.Numerics;
+using QV.Excel;
 using Velm.Engine;
 using State = Velm.Tolva.MainGameScene.State;
 
@@ -28,6 +30,29 @@ public sealed class MainGameSceneTests : IDisposable
             rig.Log.FrameWorkIn(State.InGame).Order());
         Assert.Equal(["Bomb.StartCreateBomb", "Enemy.StartHits"], rig.Log.OneOffsIn(State.InGame));
         Assert.Equal(1, rig.Log.Count("Soldier.GameStart"));
+    }
+
+    [Fact]
+    public void WaitingForTheStartButtonRunsNothingAndItsPressLeadsThroughTheCountdownIntoPlay()
+    {
+        GameContent.Register();
+        MainGameModel.Instance.Init(Resources.Load<EnemyMaster>(nameof(EnemyMaster))!, 0);
+        SceneManager.LoadSceneAsync(nameof(SceneName.Title), LoadSceneMode.Additive);
+        rig.Host.RunUntil(() => TitleScene.Instance != null, 5);
+        TitleScene.Instance!.Init();
+        var states = new List<State>();
+        MainGameScene.StateChanged += scene => states.Add(scene.NowState);
+        rig.Change(State.WaitUntilPress);
+        rig.Host.RunFrames(20);
+        Assert.Empty(rig.Log.FrameWorkIn(State.WaitUntilPress));
+
+        rig.Host.Host.Touch.Press(new Vector2(667f, 105f));
+        rig.Host.Host.Touch.Release();
+        rig.Host.RunUntil(() => rig.Scene.NowState == State.InGame, 60);
+
+        Assert.Equal([State.WaitUntilPress, State.CountDown, State.InGame], states);
+        Assert.Equal(CountDownWork, rig.Log.FrameWorkIn(State.CountDown));
+        Assert.Empty(rig.Log.FrameWorkIn(State.WaitUntilPress));
     }
 
     [Fact]
