@@ -8,30 +8,8 @@ namespace Velm.Tolva.Tests.Characters;
 public sealed class HumanHitTests : IDisposable
 {
     private readonly GameHost host = new(seed: 3);
-    private readonly Human human;
-    private readonly Human other;
-
-    private sealed class Human : HumanController
-    {
-        public int Grounded;
-
-        public void Setup(FBXCharaData skin, int id)
-        {
-            fbxCharaData = skin;
-            Init(id);
-            StartHit();
-        }
-
-        public override void OnGround()
-        {
-            base.OnGround();
-            Grounded++;
-        }
-
-        /// <summary>As the player and the enemies do, the tag is read from the object.</summary>
-        public override TagName OnTriggerHit(GameObject hitObj, TagName tagName, bool isExploHit) =>
-            base.OnTriggerHit(hitObj, CharacterTags.Of(hitObj), isExploHit);
-    }
+    private readonly TestHuman human;
+    private readonly TestHuman other;
 
     public HumanHitTests()
     {
@@ -42,8 +20,8 @@ public sealed class HumanHitTests : IDisposable
         for (var i = 0; i < 12; i++) names.param.Add(new EnemyMaster.Param { id = i, userName = "N" + i });
         MainGameModel.Instance.Init(names, 0);
         Ground(new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-        human = Make(1, Vector3.Zero);
-        other = Make(2, new Vector3(10f, 0f, 0f));
+        human = TestHuman.Make(1, Vector3.Zero);
+        other = TestHuman.Make(2, new Vector3(10f, 0f, 0f));
         host.RunFrames(10);
     }
 
@@ -174,17 +152,6 @@ public sealed class HumanHitTests : IDisposable
 
         Assert.Null(HumanController.GetHumanModel(99));
         Assert.Contains("Model情報が無い ID99", lines);
-    }
-
-    private Human Make(int id, Vector3 position)
-    {
-        var root = CharacterBody.Create("Human" + id);
-        root.Transform.Position = position;
-        var made = root.AddComponent<Human>();
-        made.AttachBody(root.GetComponent<Rigidbody>()!);
-        var skin = EngineObject.Instantiate(CharaAssetDataConfig.Instance.Data[0].charaSkin!, root.Transform);
-        made.Setup(skin, id);
-        return made;
     }
 
     private BombExplosion Explosion(int id, Vector3 position)

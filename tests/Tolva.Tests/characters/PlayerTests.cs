@@ -185,6 +185,38 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void FallingOutAfterAnEnemysBlowCreditsThatEnemyWithAKill()
+    {
+        var enemy = TestHuman.Make(1, new Vector3(6f, 0f, 0f));
+        var lines = new List<string>();
+        Debug.LogReceived += (_, line) => lines.Add(line);
+        rig.CountDownToPlay();
+        rig.Host.RunFrames(10);
+
+        var blast = new GameObject("Explosion") { Tag = nameof(TagName.Explosion) };
+        blast.Transform.Position = Player.Transform.Position + new Vector3(0f, 0.5f, 0.5f);
+        blast.AddComponent<SphereCollider>().IsTrigger = true;
+        var explosion = blast.AddComponent<BombExplosion>();
+        explosion.ID = 4;
+        explosion.scale = 1f;
+        explosion.humanController = enemy;
+        rig.Host.RunFrames(2);
+        Assert.Same(enemy, Player.BlownedChara);
+
+        var dead = new GameObject("Dead") { Tag = nameof(TagName.Dead) };
+        dead.Transform.Position = Player.Transform.Position;
+        var volume = dead.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(3f, 3f, 3f);
+        volume.IsTrigger = true;
+        rig.Host.RunFrames(2);
+
+        var model = MainGameModel.Instance.EnemyModels[0];
+        Assert.Equal(1, model.Kill);
+        Assert.Contains($"KILL {model.Name} NUM1", lines);
+        Assert.Equal(0, MainGameModel.Instance.PlayerModel.Kill);
+    }
+
+    [Fact]
     public void WithEveryEnemyOutThePlayerWinsAndTheMatchEnds()
     {
         rig.CountDownToPlay();
