@@ -11,11 +11,17 @@ public abstract class ObservableTriggerBase : SceneComponent
 
     protected void Raise() => subject?.OnNext(Unit.Default);
 
-    protected override void OnDestroy()
+    /// <summary>Ends the stream when the trigger goes, whether or not its object ever woke (OnDestroy needs that).</summary>
+    internal override void DestroyNow()
     {
+        OnGoing();
         subject?.OnCompleted();
         subject?.Dispose();
+        base.DestroyNow();
     }
+
+    /// <summary>The trigger is going; its stream is still open.</summary>
+    private protected virtual void OnGoing() { }
 }
 
 public sealed class ObservableUpdateTrigger : ObservableTriggerBase
@@ -35,9 +41,5 @@ public sealed class ObservableLateUpdateTrigger : ObservableTriggerBase
 
 public sealed class ObservableDestroyTrigger : ObservableTriggerBase
 {
-    protected override void OnDestroy()
-    {
-        Raise();
-        base.OnDestroy();
-    }
+    private protected override void OnGoing() => Raise();
 }

@@ -100,6 +100,19 @@ public sealed class ReactiveTests : IDisposable
     }
 
     [Fact]
+    public void The_destroy_stream_of_an_object_that_never_woke_still_fires_and_its_streams_complete()
+    {
+        var sleeper = new GameObject("sleeper");
+        sleeper.SetActive(false);
+        var owner = sleeper.AddComponent<Phase>();
+        owner.OnDestroyAsObservable().Subscribe(_ => log.Add("destroyed"), _ => log.Add("destroy stream done"));
+        owner.UpdateAsObservable().Subscribe(_ => log.Add("u"), _ => log.Add("update stream done"));
+        EngineObject.Destroy(sleeper);
+        host.RunFrames(1);
+        Assert.Equal(["destroyed", "destroy stream done", "update stream done"], log);
+    }
+
+    [Fact]
     public void An_exception_in_a_subscription_goes_to_the_engine_log()
     {
         host.Host.AllowLoggedExceptions = true;
