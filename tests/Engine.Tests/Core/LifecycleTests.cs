@@ -71,6 +71,39 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void An_object_switched_off_during_a_pass_misses_the_rest_of_it_and_one_switched_on_waits_for_the_next()
+    {
+        var toggler = new GameObject("t").AddComponent<Toggler>();
+        var target = Make("x");
+        toggler.Target = target.GameObject;
+        host.RunFrames(1);
+        Recorder.Log.Clear();
+
+        toggler.Next = false;
+        host.RunFrames(1);
+        Assert.Equal(["x.FixedUpdate", "x.OnDisable"], Recorder.Log);
+
+        Recorder.Log.Clear();
+        toggler.Next = true;
+        host.RunFrames(2);
+        Assert.Equal(["x.OnEnable", "x.LateUpdate", "x.FixedUpdate", "x.Update", "x.LateUpdate"], Recorder.Log);
+    }
+
+    /// <summary>Switches its target's object on or off in its update, once per order.</summary>
+    private sealed class Toggler : SceneComponent
+    {
+        public GameObject? Target;
+        public bool? Next;
+
+        protected override void Update()
+        {
+            if (Next is not { } value) return;
+            Target!.SetActive(value);
+            Next = null;
+        }
+    }
+
+    [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_and_takes_the_children()
     {
         var parent = Make("p");
