@@ -78,6 +78,7 @@ public abstract class CharacterController : SceneComponent
     {
         var power = motion.Step(Time.FixedDeltaTime);
         rigidbody.MovePosition(rigidbody.Position + blowValue * power);
-        if (blowValue.Y == 0f) subscription.Dispose();
+        // A spent motion would only move the body by zero for the rest of its life.
+        if (blowValue.Y == 0f || power == 0f) subscription.Dispose();
     }
 }

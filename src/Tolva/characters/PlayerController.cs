@@ -16,6 +16,9 @@ public sealed partial class PlayerController : HumanController
     private static readonly PlayerStateWin stateWin = new();
     private static readonly PlayerStateLose stateLose = new();
 
+    /// <summary>The animator parameters by number, so that setting one each step makes no string.</summary>
+    private static readonly string[] parameterNames = Enum.GetNames<ParameterNames>();
+
     [SerializeField] public GameObject arrowObj = null!;
 
     private CharacterStateBase<PlayerController> currentState = stateWaiting;
@@ -164,7 +167,7 @@ public sealed partial class PlayerController : HumanController
     private void ChangeState(CharacterStateBase<PlayerController> nextState) =>
         CharacterStateBase<PlayerController>.Change(this, ref currentState, nextState);
 
-    private void SetAnimatorBool(ParameterNames parameter, bool value) => Animator.SetBool(parameter.ToString(), value);
+    private void SetAnimatorBool(ParameterNames parameter, bool value) => Animator.SetBool(parameterNames[(int)parameter], value);
 
     /// <summary>One non-zero steering direction of the drag.</summary>
     private void Walk(Vector3 direction)
