@@ -59,6 +59,31 @@ public sealed class HumanHitTests : IDisposable
         Assert.False(human.FbxCharaData.BlownEffect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(BombController.State.Have, false)]
+    [InlineData(BombController.State.Throw, false)]
+    [InlineData(BombController.State.Exprosion, true)]
+    public void OnlyTheBodyOfAnExplodingBombOfAnotherOwnerBlowsWithoutTheEffect(BombController.State state, bool blows)
+    {
+        var from = human.Transform.Position;
+        var bomb = new GameObject("BombController").AddComponent<BombController>();
+        bomb.Init(3, other.Transform, other, null);
+        bomb.state = state;
+        var body = new GameObject("Bomb") { Tag = nameof(TagName.Bomb) };
+        body.Transform.SetParent(bomb.Transform, false);
+        body.Transform.Position = from + new Vector3(-0.6f, 0.5f, 0f);
+        var volume = body.AddComponent<SphereCollider>();
+        volume.Radius = 0.4f;
+        volume.IsTrigger = true;
+
+        host.RunFrames(3);
+
+        Assert.Equal(blows ? other : null, human.BlownedChara);
+        Assert.Equal(blows, human.Transform.Position.X > from.X + 0.1f);
+        Assert.False(human.FbxCharaData.BlownEffect.ActiveSelf);
+        Assert.Equal(TagName.Bomb, human.OnTriggerHit(body, TagName.Bomb, false));
+    }
+
     [Fact]
     public void LandingOnTheArenaAfterABlowClearsTheCredit()
     {

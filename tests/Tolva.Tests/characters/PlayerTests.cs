@@ -118,7 +118,10 @@ public sealed class PlayerTests : IDisposable
         rig.Drag(new Vector2(0f, -20f));
         rig.Host.RunFrames(3);
         var bomb = Player.BombController!;
+        Assert.True(MainGameModel.Instance.PlayerModel.IsGround);
 
+        Assert.True(rig.Host.RunUntil(() => !MainGameModel.Instance.PlayerModel.IsGround, 300) < 300);
+        Assert.Equal(State.InGame, rig.Scene.NowState);
         var frames = rig.Host.RunUntil(() => rig.Scene.NowState == State.Continue, 300);
 
         Assert.True(frames < 300);
