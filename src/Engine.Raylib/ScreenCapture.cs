@@ -27,8 +27,16 @@ public static unsafe class ScreenCapture
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var temporary = full + ".tmp";
-            File.WriteAllBytes(temporary, PngEncoder.Encode(pixels, width, height));
-            File.Move(temporary, full, overwrite: true);
+            try
+            {
+                File.WriteAllBytes(temporary, PngEncoder.Encode(pixels, width, height));
+                File.Move(temporary, full, overwrite: true);
+            }
+            catch
+            {
+                File.Delete(temporary);
+                throw;
+            }
         }
         finally
         {
