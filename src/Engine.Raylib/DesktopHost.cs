@@ -75,6 +75,7 @@ public sealed class DesktopHost : EngineHost
         RL.InitWindow(desktop.Width, desktop.Height, desktop.Title);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
+        if (GraphicsDevice.RendererName() is { Length: > 0 } device) SystemInfo.GraphicsDeviceName = device;
         if (desktop.Fullscreen) ToggleFullscreen();
         UpdateScreenSize();
         scene = new SceneRenderer();

@@ -24,6 +24,15 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void The_window_names_the_graphics_device_it_draws_with()
+    {
+        var seen = "";
+        WindowRun.Capture(160, 120, _ => seen = SystemInfo.GraphicsDeviceName);
+        Assert.NotEqual("None", seen);
+        Assert.False(string.IsNullOrWhiteSpace(seen));
+    }
+
+    [Fact]
     public void A_texture_drawn_on_screen_keeps_its_top_at_the_top()
     {
         var image = WindowRun.Capture(200, 200, host =>
