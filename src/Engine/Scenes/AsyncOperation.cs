@@ -71,6 +71,6 @@ public class AsyncOperation
     {
         var handlers = completed;
         completed = null;
-        handlers?.Invoke(this);
+        Handlers.InvokeEach(handlers, h => h(this));
     }
 }

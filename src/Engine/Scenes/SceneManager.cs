@@ -96,7 +96,7 @@ public static class SceneManager
         loaded.Add(scene);
         if (p.Mode == LoadSceneMode.Single || active == null) SetActiveScene(scene, force: true);
         Build(scene, builders[p.Name]);
-        SceneLoaded?.Invoke(scene, p.Mode);
+        Handlers.InvokeEach(SceneLoaded, h => h(scene, p.Mode));
         p.Operation.Complete();
     }
 
@@ -142,14 +142,14 @@ public static class SceneManager
         foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyImmediate(root);
         loaded.Remove(scene);
         if (active == scene) active = loaded.Count > 0 ? loaded[0] : null;
-        SceneUnloaded?.Invoke(scene);
+        Handlers.InvokeEach(SceneUnloaded, h => h(scene));
     }
 
     private static void SetActiveScene(Scene scene, bool force)
     {
         var previous = active;
         active = scene;
-        if (force && previous != scene) ActiveSceneChanged?.Invoke(previous, scene);
+        if (force && previous != scene) Handlers.InvokeEach(ActiveSceneChanged, h => h(previous, scene));
     }
 
     /// <summary>A new object goes into the scene being built, or else the active scene.</summary>

@@ -84,6 +84,26 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_handler_that_throws_is_logged_and_the_loads_and_the_frame_go_on()
+    {
+        host.Host.AllowLoggedExceptions = true;
+        SceneManager.SceneLoaded += (_, _) => throw new InvalidOperationException("loaded handler");
+        SceneManager.SceneLoaded += (s, _) => events.Add($"after {s.Name}");
+        var a = SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
+        a.Completed += _ => throw new InvalidOperationException("completed handler");
+        var b = SceneManager.LoadSceneAsync("B", LoadSceneMode.Additive);
+        host.RunFrames(1);
+
+        Assert.True(a.IsDone);
+        Assert.True(b.IsDone);
+        Assert.Equal(["loaded A Additive", "after A", "loaded B Additive", "after B"], events);
+        Assert.Equal(3, host.Host.LoggedExceptions.Count);
+        host.RunFrames(1);
+        Assert.Contains("a.LateUpdate", Recorder.Log);
+        Assert.Contains("b.LateUpdate", Recorder.Log);
+    }
+
+    [Fact]
     public void An_unload_destroys_the_scene_objects_on_a_later_frame()
     {
         SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
