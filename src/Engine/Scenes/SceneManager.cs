@@ -130,7 +130,9 @@ public static class SceneManager
             Debug.LogError($"Scene '{p.Name}' cannot be unloaded: it is not loaded.");
             return;
         }
+        var wasActive = active == scene;
         UnloadNow(scene);
+        if (wasActive && active is { } next) Handlers.InvokeEach(ActiveSceneChanged, h => h(scene, next));
         p.Operation.Complete();
     }
 

@@ -104,6 +104,18 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Unloading_the_active_scene_makes_another_loaded_one_active_and_says_so()
+    {
+        SceneManager.ActiveSceneChanged += (from, to) => events.Add($"active {from?.Name} -> {to.Name}");
+        SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
+        host.RunFrames(1);
+        SceneManager.UnloadSceneAsync("Untitled");
+        host.RunFrames(1);
+        Assert.Equal("A", SceneManager.GetActiveScene().Name);
+        Assert.Equal(["loaded A Additive", "unloaded Untitled", "active Untitled -> A"], events);
+    }
+
+    [Fact]
     public void An_unload_destroys_the_scene_objects_on_a_later_frame()
     {
         SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
