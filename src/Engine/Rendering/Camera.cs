@@ -124,9 +124,16 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// A displacement of the view in camera space (a screen shake): it moves what this camera shows and where
+    /// points fall on screen, not the camera's transform.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
     /// <summary>World to camera space: x right, y up, z forward (left-handed).</summary>
     public Matrix4x4 ViewMatrix =>
-        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation));
+        Matrix4x4.CreateTranslation(-Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation))
+        * Matrix4x4.CreateTranslation(-ViewOffset);
 
     /// <summary>
     /// Camera space to clip space, left-handed, depth 0 at the near plane and 1 at the far plane. A perspective view
@@ -159,7 +166,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>The world point at screen (x, y) and distance z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 position) =>
-        Transform.Position + Vector3.Transform(CameraSpacePoint(position), Transform.Rotation);
+        Transform.Position + Vector3.Transform(CameraSpacePoint(position) + ViewOffset, Transform.Rotation);
 
     /// <summary>A ray from the near plane through the screen point.</summary>
     public Ray ScreenPointToRay(Vector3 position)
@@ -167,7 +174,7 @@ public sealed class Camera : Behaviour
         var origin = CameraSpacePoint(position with { Z = orthographic ? nearClipPlane : PerspectiveNear });
         var direction = orthographic ? Vector3.UnitZ : origin;
         var rotation = Transform.Rotation;
-        return new Ray(Transform.Position + Vector3.Transform(origin, rotation), Vector3.Transform(direction, rotation));
+        return new Ray(Transform.Position + Vector3.Transform(origin + ViewOffset, rotation), Vector3.Transform(direction, rotation));
     }
 
     public Ray ScreenPointToRay(Vector2 position) => ScreenPointToRay(new Vector3(position, 0));
