@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Velm.Engine;
 
 namespace Velm.Bench;
@@ -15,9 +16,18 @@ internal static class LoopBench
         try
         {
             using var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = data.FullName, LogToConsole = true });
-            for (var i = 0; i < Scripts; i++) new GameObject("script " + i).AddComponent<CountingScript>();
+            var objects = new GameObject[Scripts];
+            for (var i = 0; i < Scripts; i++)
+            {
+                objects[i] = new GameObject("script " + i);
+                objects[i].AddComponent<CountingScript>();
+            }
             host.RunFrames(WarmupFrames);
             Console.WriteLine($"loop: {Scripts} scripts, {MeasuredFrames} frames: {FrameTiming.Measure(host, MeasuredFrames)}");
+            foreach (var go in objects) EngineObject.Destroy(go);
+            var clock = Stopwatch.StartNew();
+            host.RunFrames(1);
+            Console.WriteLine($"loop: the frame that destroys all {Scripts} scripts: {clock.Elapsed.TotalMilliseconds:F2} ms");
         }
         finally
         {

@@ -1,8 +1,9 @@
 namespace Velm.Engine;
 
 /// <summary>
-/// The scripts that receive one callback, in registration order. Removal leaves a hole that is closed after
-/// the current pass, so scripts can come and go while the list runs without allocating.
+/// The scripts that receive one callback, in registration order. Removal leaves a hole that is closed before the
+/// next pass, so scripts can come and go while the list runs without allocating, and many can go at once (a scene
+/// of a thousand scripts unloading) for the cost of one pass over the list.
 /// </summary>
 internal sealed class CallbackList(CallbackKind kind)
 {
@@ -28,12 +29,12 @@ internal sealed class CallbackList(CallbackKind kind)
         items[slot] = null;
         c.Slots[(int)kind] = -1;
         holes++;
-        if (running == 0) Compact();
     }
 
     /// <summary>Calls every script present when the pass began; scripts added during it wait for the next pass.</summary>
     public void Run()
     {
+        if (running == 0 && holes > 0) Compact();
         var end = count;
         running++;
         try
@@ -48,7 +49,6 @@ internal sealed class CallbackList(CallbackKind kind)
         {
             running--;
         }
-        if (running == 0 && holes > 0) Compact();
     }
 
     public void Clear()

@@ -12,6 +12,7 @@ internal static class Lifecycle
         [new(CallbackKind.Update), new(CallbackKind.FixedUpdate), new(CallbackKind.LateUpdate), new(CallbackKind.Gui)];
     private static readonly List<SceneComponent> pendingStarts = new();
     private static readonly List<EngineObject> pendingDestroy = new();
+    private static readonly HashSet<EngineObject> pendingDestroySet = new(ReferenceEqualityComparer.Instance);
     private static readonly List<(EngineObject Target, double Due)> delayedDestroy = new();
     private static int wakeSuspended;
 
@@ -161,7 +162,7 @@ internal static class Lifecycle
 
     public static void MarkForDestroy(EngineObject obj)
     {
-        if (!pendingDestroy.Contains(obj)) pendingDestroy.Add(obj);
+        if (pendingDestroySet.Add(obj)) pendingDestroy.Add(obj);
     }
 
     public static void DestroyLater(EngineObject obj, float delaySeconds) =>
@@ -176,11 +177,16 @@ internal static class Lifecycle
             MarkForDestroy(delayedDestroy[i].Target);
             delayedDestroy.RemoveAt(i);
         }
-        while (pendingDestroy.Count > 0)
+        if (pendingDestroy.Count == 0) return;
+        try
         {
-            var obj = pendingDestroy[0];
-            pendingDestroy.RemoveAt(0);
-            DestroyImmediate(obj);
+            // Objects an OnDestroy destroys join the end of the list and go in this same pass.
+            for (var i = 0; i < pendingDestroy.Count; i++) DestroyImmediate(pendingDestroy[i]);
+        }
+        finally
+        {
+            pendingDestroy.Clear();
+            pendingDestroySet.Clear();
         }
     }
 
@@ -241,6 +247,7 @@ internal static class Lifecycle
         foreach (var list in lists) list.Clear();
         pendingStarts.Clear();
         pendingDestroy.Clear();
+        pendingDestroySet.Clear();
         delayedDestroy.Clear();
         wakeSuspended = 0;
     }
