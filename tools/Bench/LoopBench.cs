@@ -3,7 +3,10 @@ using Velm.Engine;
 
 namespace Velm.Bench;
 
-/// <summary>The frame loop with 1000 active scripts: time and bytes allocated per frame in steady state.</summary>
+/// <summary>
+/// The frame loop with 1000 active scripts, each on a cube as a soldier would be: time and bytes allocated per
+/// frame in steady state, then the frame that destroys them all.
+/// </summary>
 internal static class LoopBench
 {
     private const int Scripts = 1000;
@@ -19,7 +22,7 @@ internal static class LoopBench
             var objects = new GameObject[Scripts];
             for (var i = 0; i < Scripts; i++)
             {
-                objects[i] = new GameObject("script " + i);
+                objects[i] = GameObject.CreatePrimitive(PrimitiveType.Cube);
                 objects[i].AddComponent<CountingScript>();
             }
             host.RunFrames(WarmupFrames);
@@ -27,7 +30,7 @@ internal static class LoopBench
             foreach (var go in objects) EngineObject.Destroy(go);
             var clock = Stopwatch.StartNew();
             host.RunFrames(1);
-            Console.WriteLine($"loop: the frame that destroys all {Scripts} scripts: {clock.Elapsed.TotalMilliseconds:F2} ms");
+            Console.WriteLine($"loop: the frame that destroys all {Scripts} scripts and their cubes: {clock.Elapsed.TotalMilliseconds:F2} ms");
         }
         finally
         {
