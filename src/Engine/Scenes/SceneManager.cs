@@ -119,6 +119,8 @@ public static class SceneManager
         }
         scene.IsLoaded = true;
         foreach (var root in scene.Roots.ToArray()) root.RefreshActivation();
+        // The builder may have kept some of its objects across loads; they wake now too.
+        foreach (var root in persistent.Roots.ToArray()) root.RefreshActivation();
     }
 
     private static void Unload(PendingSceneOperation p)
@@ -170,6 +172,7 @@ public static class SceneManager
         root.Scene?.RemoveRoot(root);
         persistent.AddRoot(root);
         root.MoveToScene(persistent);
+        root.RefreshActivation();
     }
 
     internal static IEnumerable<GameObject> AllRootObjects()

@@ -116,6 +116,24 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void An_object_a_builder_keeps_across_loads_wakes_with_the_scene()
+    {
+        SceneManager.Register("Keeping", () =>
+        {
+            var keeper = new GameObject("keeper");
+            keeper.AddComponent<Recorder>().Label = "keeper";
+            EngineObject.DontDestroyOnLoad(keeper);
+        });
+        SceneManager.LoadSceneAsync("Keeping");
+        host.RunFrames(2);
+        var kept = GameObject.Find("keeper");
+        Assert.NotNull(kept);
+        Assert.True(kept.ActiveInHierarchy);
+        Assert.Equal(["keeper.Awake", "keeper.OnEnable", "keeper.Start", "keeper.Update", "keeper.LateUpdate"],
+            Recorder.Log.Where(l => !l.EndsWith("FixedUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void An_unload_destroys_the_scene_objects_on_a_later_frame()
     {
         SceneManager.LoadSceneAsync("A", LoadSceneMode.Additive);
