@@ -22,6 +22,12 @@ public abstract class CharacterController : SceneComponent
     /// <summary>The latest knock-back motion; earlier ones keep running.</summary>
     protected IDisposable? blownDisposable;
 
+    /// <summary>
+    /// The running knock-back motions, bound once to the body's lifetime. A spent motion leaves it, so a body blown
+    /// again and again holds only the motions still moving it.
+    /// </summary>
+    private CompositeDisposable? blownMotions;
+
     /// <summary>The per-step displacement of the current knock-back before its power factor; every running motion reads it.</summary>
     protected Vector3 blowValue;
 
@@ -68,17 +74,24 @@ public abstract class CharacterController : SceneComponent
             GameConfig.Instance.Bomb.minMagniEdgeParam);
         blowValue = blow.BlowValue;
         var motion = new BeingBlownOffMotion(blow.Power, damping, canBlownFrame);
+        var motions = blownMotions ??= new CompositeDisposable().AddTo(this);
         var subscription = new SingleAssignmentDisposable();
+        motions.Add(subscription);
         subscription.Disposable = Observable.EveryUpdate(FrameProviders.FixedUpdate)
             .Subscribe((this, motion, subscription), static (_, s) => s.Item1.BlownStep(s.motion, s.subscription));
-        blownDisposable = subscription.AddTo(this);
+        blownDisposable = subscription;
     }
+
+    /// <summary>How many knock-back motions are moving the body now.</summary>
+    internal int RunningKnockBacks => blownMotions?.Count ?? 0;
 
     private void BlownStep(BeingBlownOffMotion motion, IDisposable subscription)
     {
         var power = motion.Step(Time.FixedDeltaTime);
         rigidbody.MovePosition(rigidbody.Position + blowValue * power);
         // A spent motion would only move the body by zero for the rest of its life.
-        if (blowValue.Y == 0f || power == 0f) subscription.Dispose();
+        if (blowValue.Y != 0f && power != 0f) return;
+        blownMotions?.Remove(subscription);
+        subscription.Dispose();
     }
 }

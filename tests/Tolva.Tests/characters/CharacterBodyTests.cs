@@ -111,6 +111,22 @@ public sealed class CharacterBodyTests : IDisposable
         AssertNear(afterFirst + new Vector3(-1f, 0.5f, 0f) * 3f, body.Rigidbody.Position);
     }
 
+    [Fact]
+    public void ASpentKnockBackLetsGoOfTheBodyWhileALaterOneRunsOn()
+    {
+        var from = body.Rigidbody.Position;
+        // Power 1 falls by damping × step: 50 × 0.02 spends the first in one step, 10 × 0.02 the second in five.
+        body.BeingBlownOff(from - Vector3.UnitX, float.PositiveInfinity, 1f, 1f, 0.5f, 50f, 1f);
+        body.BeingBlownOff(from - Vector3.UnitX, float.PositiveInfinity, 1f, 1f, 0.5f, 10f, 1f);
+        Assert.Equal(2, body.RunningKnockBacks);
+
+        host.RunFrames(1);
+        Assert.Equal(1, body.RunningKnockBacks);
+
+        host.RunFrames(10);
+        Assert.Equal(0, body.RunningKnockBacks);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
