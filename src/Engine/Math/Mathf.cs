@@ -18,7 +18,7 @@ public static class Mathf
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f * 8);
 
-    /// <summary>Angle in degrees wrapped to [-180, 180).</summary>
+    /// <summary>The shortest turn from <paramref name="current"/> to <paramref name="target"/>, in degrees in (-180, 180].</summary>
     public static float DeltaAngle(float current, float target)
     {
         var d = Repeat(target - current, 360f);
