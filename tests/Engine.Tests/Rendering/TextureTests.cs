@@ -18,6 +18,27 @@ public sealed class TextureTests
         Assert.Equal(new Color32(0, 0, 255, 128), (Color32)copy.GetPixel(2, 1));
     }
 
+    /// <summary>
+    /// A baseline JPEG written by hand: 8 × 16 grey pixels, one block of 64 on top of one of 192 (each block only
+    /// its DC term, quantised by 1, with the smallest Huffman tables that code it).
+    /// </summary>
+    private static readonly byte[] TwoGreysJpeg = Convert.FromHexString(
+        "ffd8ffdb0043000101010101010101010101010101010101010101010101010101010101010101010101010101010101010101010101"
+        + "0101010101010101010101010101010101ffc0000b080010000801011100ffc4001500000200000000000000000000000000000a0b"
+        + "ffc40014100100000000000000000000000000000000ffda0008010100003f001ff3001fffd9");
+
+    [Fact]
+    public void A_jpeg_loads_with_its_size_and_its_top_rows_at_the_top()
+    {
+        var texture = new Texture2D(1, 1);
+        Assert.True(texture.LoadImage(TwoGreysJpeg));
+        Assert.Equal((8, 16), (texture.Width, texture.Height));
+        Color32 bottom = texture.GetPixel(3, 0), top = texture.GetPixel(3, 15);
+        Assert.InRange(bottom.R, 190, 194);
+        Assert.InRange(top.R, 62, 66);
+        Assert.Equal((bottom.R, bottom.R, (byte)255), (bottom.G, bottom.B, bottom.A));
+    }
+
     [Fact]
     public void Bytes_that_are_no_image_are_refused_and_the_texture_stays_as_it_was()
     {
