@@ -38,6 +38,9 @@ public sealed class AutoplayReportTests : IDisposable
         // It walked most of the time, at the characters' speed.
         Assert.InRange(match.GetProperty("playerDistance").GetDouble(), 0.5 * seconds * GameConfig.Instance.Human.moveSpeed, (seconds + 2) * GameConfig.Instance.Human.moveSpeed);
         Assert.InRange(match.GetProperty("sectionsFallen").GetInt32(), 0, StageLayouts.All.Max(l => l.Sections.Length) - 1);
+        // The sections down are those the fall schedule drops within the seconds played, on one of the layouts.
+        var fallen = match.GetProperty("sectionsFallen").GetInt32();
+        Assert.Contains(StageLayouts.All, l => FallenBy(l, seconds - 0.1) <= fallen && fallen <= FallenBy(l, seconds + 0.1));
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
     }
 
@@ -63,6 +66,15 @@ public sealed class AutoplayReportTests : IDisposable
         Assert.Equal([(1, "End"), (2, "WaitUntilPress")],
             lines.Select(l => (l.GetProperty("match").GetInt32(), l.GetProperty("state").GetString()!)));
         Assert.All(lines, l => Assert.Equal(0, l.GetProperty("seconds").GetDouble()));
+    }
+
+    /// <summary>How many sections of <paramref name="layout"/> the shipped schedule has dropped after <paramref name="seconds"/> of play.</summary>
+    private static int FallenBy(StageLayout layout, double seconds)
+    {
+        var ground = GameConfig.Instance.Ground;
+        var n = layout.Sections.Length;
+        return Enumerable.Range(1, n - 1)
+            .Count(i => ground.startFallTime + (1.0 - (i + 1.0) / n) * layout.NextFallTime * 10 + ground.warningTime < seconds);
     }
 
     private static MainGameScene? Match => EngineObject.FindObjectOfType<MainGameScene>();
