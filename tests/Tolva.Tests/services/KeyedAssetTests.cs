@@ -146,17 +146,19 @@ public sealed class KeyedAssetTests : IDisposable
         var owner = new GameObject("Owner", typeof(Light)).GetComponent<Light>()!;
         var command = new ResourceCommand<EnemyMaster>(TableKey);
 
-        var task = command.Load(owner);
-        host.RunUntil(() => task.IsCompleted, 5);
+        var table = Finish(command.Load(owner));
         command.Release();
 
-        Assert.Equal("Ann", task.Result.param[0].userName);
+        Assert.Equal("Ann", table.param[0].userName);
         Assert.Equal($"[LoadedData]\n\n[ReferenceCount]\n{TableKey} : 0\n", KeyedAssetLoader.Instance.GetDebugLogs());
     }
 
-    private T Load<T>(string key) where T : EngineObject
+    private T Load<T>(string key) where T : EngineObject =>
+        Finish(KeyedAssetLoader.Instance.LoadAsset<T>(key, CancellationToken.None));
+
+    /// <summary>Runs frames until the load is done and returns what it loaded.</summary>
+    private T Finish<T>(Task<T> task)
     {
-        var task = KeyedAssetLoader.Instance.LoadAsset<T>(key, CancellationToken.None);
         host.RunUntil(() => task.IsCompleted, 5);
         return task.Result;
     }
