@@ -58,6 +58,19 @@ public sealed class UserSaveDataTests
     }
 
     [Fact]
+    public void AStoredNullNameLoadsAsNoName()
+    {
+        using var host = new GameHost();
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(BasicConfig.Instance!.encryptHashKey![..16]);
+        var iv = new byte[16];
+        var cipher = aes.EncryptCbc(Encoding.UTF8.GetBytes("{\"<Name>k__BackingField\":null}"), iv, PaddingMode.Zeros);
+        PlayerPrefs.SetString(StoreKey, Convert.ToBase64String([.. iv, .. cipher]));
+
+        Assert.Equal("", UserSaveData.Load().Name);
+    }
+
+    [Fact]
     public void TwoSavesOfTheSameNameDifferAndBothLoad()
     {
         using var host = new GameHost();
