@@ -39,7 +39,9 @@ public sealed class Image : Graphic
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Mathf.Clamp01(value);
+        set => fillAmount = float.IsNaN(value)
+            ? throw new ArgumentOutOfRangeException(nameof(FillAmount), value, "A fill amount is a number from 0 to 1.")
+            : Mathf.Clamp01(value);
     }
 
     /// <summary>The turn of a radial fill.</summary>

@@ -224,6 +224,18 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(8, slider.Value);
     }
 
+    [Fact]
+    public void A_slider_refuses_values_that_are_not_numbers_and_keeps_its_own()
+    {
+        var slider = MakeSlider();
+        slider.Value = 0.25f;
+        Assert.Throws<ArgumentOutOfRangeException>(() => slider.Value = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => slider.SetValueWithoutNotify(float.PositiveInfinity));
+        Assert.Throws<ArgumentOutOfRangeException>(() => slider.MaxValue = float.NaN);
+        Assert.Equal(0.25f, slider.Value);
+        Assert.Equal(10f, slider.MaxValue);
+    }
+
     private (ScrollRect Scroll, RectTransform Content, Button Item) ScrollList()
     {
         var view = Ui.Add<Image>(canvas, "view", Vector2.Zero, new Vector2(300, 200));

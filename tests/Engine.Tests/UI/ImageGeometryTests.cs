@@ -51,6 +51,8 @@ public sealed class ImageGeometryTests : IDisposable
         image.FillAmount = -1;
         ImageGeometry.Build(image, triangles);
         Assert.Empty(triangles);
+        Assert.Throws<ArgumentOutOfRangeException>(() => image.FillAmount = float.NaN);
+        Assert.Equal(0f, image.FillAmount);
     }
 
     private static float Area(List<Vector2> t)

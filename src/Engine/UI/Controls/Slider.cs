@@ -42,13 +42,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public float MinValue
     {
         get => minValue;
-        set { minValue = value; Set(this.value, true); ShowValue(); }
+        set { minValue = Finite(value, nameof(MinValue)); Set(this.value, true); ShowValue(); }
     }
 
     public float MaxValue
     {
         get => maxValue;
-        set { maxValue = value; Set(this.value, true); ShowValue(); }
+        set { maxValue = Finite(value, nameof(MaxValue)); Set(this.value, true); ShowValue(); }
     }
 
     /// <summary>Whether the value moves in whole numbers.</summary>
@@ -120,6 +120,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     private void Set(float newValue, bool notify)
     {
+        Finite(newValue, nameof(Value));
         var clamped = Math.Clamp(newValue, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
         if (wholeNumbers) clamped = MathF.Round(clamped);
         if (value == clamped) return;
@@ -127,6 +128,10 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         ShowValue();
         if (notify) OnValueChanged.Invoke(clamped);
     }
+
+    /// <summary>A value that is not a number would spread into the layout; it is refused instead.</summary>
+    private static float Finite(float v, string name) =>
+        float.IsFinite(v) ? v : throw new ArgumentOutOfRangeException(name, v, "A slider takes finite numbers only.");
 
     private void ShowValue()
     {
