@@ -7,13 +7,18 @@ namespace Velm.Tolva.Desktop;
 /// The autoplay player's finger: it drags from the middle of the screen towards a goal on a section that is not
 /// warned (screen x is world x, screen y is world z, as the drag reader maps them), picks a new goal when it
 /// arrives or its goal's section is warned, and lifts the finger from time to time, which throws a held bomb.
+/// Its goals stay close to their section's middle until every section that can fall has been warned; from then
+/// on they stray further and further, so that it steps off the last section in the end.
 /// </summary>
 public sealed class AutoplayWalker(TouchInjector touch, int seed)
 {
     private const float DragPixelsPerFrame = 9f;
+    private const float TurnDragPixelsPerFrame = 30f;
+    private const int TurnFrames = 12;
+    private const float SharpTurnCosine = 0.7f;
     private const float GoalReach = 0.8f;
     private const float StartJitter = 1.5f;
-    private const float JitterGrowthPerFrame = 0.0015f;
+    private const float JitterGrowthPerFrame = 0.01f;
     private const float MaxJitter = 7f;
     private const int MinHoldFrames = 40;
     private const int MaxHoldFrames = 140;
@@ -26,15 +31,17 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
     private bool isDown;
     private int framesLeft = RestFrames;
     private Vector2 finger;
-    private int walkedFrames;
+    private int carelessFrames;
     private int goalSection = -1;
     private Vector3 goal;
+    private Vector2 lastWay;
+    private int turnFramesLeft;
 
     /// <summary>One frame of the finger, for the player at <paramref name="playerPosition"/> on <paramref name="sections"/>.</summary>
     public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize)
     {
         if (sections.Count == 0) return;
-        walkedFrames++;
+        if (OnlyFirstLeft(sections)) carelessFrames++;
         if (NeedsGoal(playerPosition, sections)) PickGoal(playerPosition, sections);
         if (!isDown)
         {
@@ -51,8 +58,21 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
             return;
         }
         var way = new Vector2(goal.X - playerPosition.X, goal.Z - playerPosition.Z).Normalized();
-        finger += way * DragPixelsPerFrame;
+        finger += way * DragSpeed(way);
         touch.Move(finger);
+    }
+
+    /// <summary>
+    /// A sharp change of way is dragged fast for a moment, as a person flicks to turn: a faster finger turns the
+    /// character more tightly, so it does not swing off a narrow section on the way round.
+    /// </summary>
+    private float DragSpeed(Vector2 way)
+    {
+        if (Vector2.Dot(way, lastWay) < SharpTurnCosine) turnFramesLeft = TurnFrames;
+        lastWay = way;
+        if (turnFramesLeft <= 0) return DragPixelsPerFrame;
+        turnFramesLeft--;
+        return TurnDragPixelsPerFrame;
     }
 
     /// <summary>Takes the finger off the screen if it is down.</summary>
@@ -133,9 +153,17 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
         return best;
     }
 
+    /// <summary>Every section but section 0 (which never falls) is warned or gone.</summary>
+    private static bool OnlyFirstLeft(IReadOnlyList<StageModel> sections)
+    {
+        for (var i = 1; i < sections.Count; i++)
+            if (!sections[i].IsFinishStage) return false;
+        return true;
+    }
+
     private float Jitter()
     {
-        var reach = MathF.Min(MaxJitter, StartJitter + JitterGrowthPerFrame * walkedFrames);
+        var reach = MathF.Min(MaxJitter, StartJitter + JitterGrowthPerFrame * carelessFrames);
         return (float)(random.NextDouble() * 2.0 - 1.0) * reach;
     }
 

@@ -15,15 +15,18 @@ public sealed class AutoplayReportTests : IDisposable
     private JsonElement[] ReadReport() =>
         File.ReadAllLines(ReportPath).Select(line => JsonDocument.Parse(line).RootElement).ToArray();
 
-    [Fact]
-    public void TheAutoplayerStartsTheMatchAndWalksThePlayerUntilItIsOut()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void TheAutoplayerStartsTheMatchAndWalksThePlayerUntilItIsOut(int seed)
     {
         var data = Path.Combine(folder.FullName, "data");
         var previous = Console.Out;
         Console.SetOut(TextWriter.Null);
         try
         {
-            Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--frames", "3600", "--seed", "3", "--report", ReportPath, "--data-dir", data]));
+            Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--frames", "3600", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", ReportPath, "--data-dir", data]));
         }
         finally
         {
@@ -41,6 +44,8 @@ public sealed class AutoplayReportTests : IDisposable
         // The sections down are those the fall schedule drops within the seconds played, on one of the layouts.
         var fallen = match.GetProperty("sectionsFallen").GetInt32();
         Assert.Contains(StageLayouts.All, l => FallenBy(l, seconds - 0.1) <= fallen && fallen <= FallenBy(l, seconds + 0.1));
+        // It keeps to safe ground until every section that can fall is down, and only then strays off the last one.
+        Assert.Contains(StageLayouts.All, l => fallen == l.Sections.Length - 1);
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
     }
 
