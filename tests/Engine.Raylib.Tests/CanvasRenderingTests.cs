@@ -51,6 +51,48 @@ public sealed class CanvasRenderingTests
             Assert.False(IsColor(image.GetPixel(x, 200), 0, 1, 0) || IsColor(image.GetPixel(x, 200), 0, 0, 1), "the text stays in its line");
     }
 
+    [Fact]
+    public void An_image_with_a_sprite_shows_the_sprites_pixels_tinted_and_its_clear_pixels_let_the_background_through()
+    {
+        var image = WindowRun.Capture(400, 200, _ =>
+        {
+            var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            var label = Child(canvas, "label", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(100, 20)).AddComponent<Text>();
+            label.Value = "text first";
+            Picture(canvas, new Vector2(20, 20), Checker(Color.White, Color.Clear), Color.Red);
+            Child(canvas, "plain", new Vector2(0.5f, 0), new Vector2(0, 5), new Vector2(10, 10)).AddComponent<Image>();
+            Picture(canvas, new Vector2(220, 20), Checker(Color.Clear, Color.White), Color.Blue);
+        });
+
+        Assert.True(IsColor(image.GetPixel(60, 60), 1, 0, 0), "a white texel shows the tint (bottom left)");
+        Assert.True(IsColor(image.GetPixel(140, 140), 1, 0, 0), "and top right");
+        Assert.False(IsColor(image.GetPixel(140, 60), 1, 0, 0), "a clear texel shows what is behind (bottom right)");
+        Assert.False(IsColor(image.GetPixel(60, 140), 1, 0, 0), "and top left");
+        Assert.True(IsColor(image.GetPixel(340, 60), 0, 0, 1), "a second sprite after another image shows its own texture");
+        Assert.False(IsColor(image.GetPixel(260, 60), 0, 0, 1));
+        Assert.True(IsColor(image.GetPixel(260, 140), 0, 0, 1));
+        Assert.False(IsColor(image.GetPixel(340, 140), 0, 0, 1));
+    }
+
+    /// <summary>A 2 × 2 texture: <paramref name="a"/> bottom left and top right, <paramref name="b"/> elsewhere.</summary>
+    private static Texture2D Checker(Color a, Color b)
+    {
+        var texture = new Texture2D(2, 2);
+        texture.SetPixel(0, 0, a);
+        texture.SetPixel(1, 1, a);
+        texture.SetPixel(1, 0, b);
+        texture.SetPixel(0, 1, b);
+        texture.Apply();
+        return texture;
+    }
+
+    private static void Picture(Canvas canvas, Vector2 position, Texture2D texture, Color tint)
+    {
+        var picture = Child(canvas, "picture", Vector2.Zero, position, new Vector2(160, 160)).AddComponent<Image>();
+        picture.Sprite = Sprite.Create(texture);
+        picture.Color = tint;
+    }
+
     private sealed class WhiteBox : SceneComponent
     {
         private static readonly GuiStyle White = new() { Background = Color.White };

@@ -6,11 +6,7 @@ namespace Velm.Engine.Raylib;
 /// <summary>Textured quads through raylib's batch (its default shader: texture times vertex colour, unlit).</summary>
 internal static class QuadBatch
 {
-    public static void Begin(uint texture)
-    {
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-    }
+    public static void Begin(uint texture) => RlglBatch.Begin(DrawMode.Quads, texture);
 
     /// <summary>A quad with corners centre ± a ± b.</summary>
     public static void Quad(Vector3 center, Vector3 a, Vector3 b, Raylib_cs.Color color)

@@ -67,8 +67,7 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
             uv = new Rect(sprite.Rect.X / source.Width, sprite.Rect.Y / source.Height, sprite.Rect.Width / source.Width, sprite.Rect.Height / source.Height);
         }
         var tint = ToRaylib(image.DrawColor);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        RlglBatch.Begin(DrawMode.Triangles, texture);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         foreach (var p in triangles)
         {
