@@ -60,7 +60,8 @@ public static class MainGameUiSceneBuilder
         input.canvasRect = canvas.RectTransform;
         input.lookRect = UiBuild.Rect(canvas.RectTransform, "LookImage", Vector2.Zero, new Vector2(56f, 56f));
         var look = input.lookRect.GameObject.AddComponent<Image>();
-        look.Color = new Color(1f, 1f, 1f, 0.35f);
+        look.Sprite = UiBuild.RingSprite(64, 6f);
+        look.Color = new Color(1f, 1f, 1f, 0.6f);
         look.RaycastTarget = false;
         return input;
     }

@@ -58,6 +58,26 @@ public static class UiBuild
         return image;
     }
 
+    /// <summary>A white ring on a clear square, softened at its edges, for markers that should not hide what is under them.</summary>
+    public static Sprite RingSprite(int size, float thickness)
+    {
+        var texture = new Texture2D(size, size);
+        var centre = (size - 1) / 2f;
+        var outer = size / 2f - 1f;
+        var inner = outer - thickness;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var r = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre));
+                var alpha = Mathf.Clamp01(outer - r + 0.5f) * Mathf.Clamp01(r - inner + 0.5f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
+            }
+        }
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
     /// <summary>A coloured button with a centred caption.</summary>
     public static Button Button(RectTransform rect, string caption, Color color)
     {
