@@ -6,7 +6,7 @@ namespace Velm.Engine;
 /// Immediate-mode controls for developer overlays, called from <c>SceneComponent.OnGui()</c> once per frame,
 /// in screen pixels from the top left. The pointer is touch 0 (the left mouse button). A button returns true
 /// on the frame a press that began on it is released on it; the first button drawn under a press takes it.
-/// A scroll view moves with the wheel, or with a drag that began inside it (which cancels a button's click).
+/// A scroll view moves with the wheel turned over it, or with a drag that began inside it (which cancels a button's click).
 /// The frame's controls are recorded as drawing steps that a window's host draws.
 /// </summary>
 public static class Gui
@@ -18,7 +18,7 @@ public static class Gui
     private static readonly List<ScrollFrame> scrolls = new();
     private static bool pressed, released, held;
     private static Vector2 pointer, lastPointer, pressPoint;
-    private static Vector2 wheel;
+    private static Vector2 wheel, wheelPoint;
     private static int control;
     private static int hotButton = -1;
     private static int dragScroll = -1;
@@ -64,7 +64,7 @@ public static class Gui
         var clip = Intersect(rect, Clip);
         var over = clip.Contains(pointer);
         if (pressed && over) dragScroll = id;
-        if (wheel != Vector2.Zero && over) scrollPosition -= wheel * WheelStep;
+        if (wheel != Vector2.Zero && clip.Contains(wheelPoint)) scrollPosition -= wheel * WheelStep;
         if (held && dragScroll == id && (pressDragged || (pointer - pressPoint).Length() >= DragThreshold))
         {
             pressDragged = true;
@@ -108,6 +108,8 @@ public static class Gui
         }
         held = Input.GetMouseButton(0) && !released;
         wheel = Input.MouseScrollDelta;
+        // The wheel turns under the mouse, which hovers without a touch.
+        wheelPoint = new Vector2(Input.MousePosition.X, Screen.Height - Input.MousePosition.Y);
     }
 
     /// <summary>Ends a pass: a released press lets go of its button and scroll view; unclosed scroll views close.</summary>
@@ -136,7 +138,7 @@ public static class Gui
         commands.Clear();
         scrolls.Clear();
         pressed = released = held = false;
-        pointer = lastPointer = pressPoint = wheel = Vector2.Zero;
+        pointer = lastPointer = pressPoint = wheel = wheelPoint = Vector2.Zero;
         control = 0;
         hotButton = dragScroll = -1;
         pressDragged = false;
