@@ -58,6 +58,27 @@ public sealed class TextRenderingTests
     }
 
     [Fact]
+    public void Text_drawn_before_a_new_character_rebuilds_the_atlas_keeps_its_glyphs()
+    {
+        var image = WindowRun.Capture(400, Height, host =>
+        {
+            Blank();
+            var frames = 0;
+            host.AddOverlay(() =>
+            {
+                host.Fonts.DrawText("Tolva", new Vector2(10, 10), 40, Color.White);
+                // The captured frame is the first to use this character, so the atlas is built again mid-frame.
+                if (++frames == 3) host.Fonts.DrawText("鳥", new Vector2(200, 10), 40, Color.White);
+                host.Fonts.DrawText("Tolva", new Vector2(10, 110), 40, Color.White);
+            });
+        });
+
+        var before = Lit(image, 10, 10);
+        Assert.True(before.Count(x => x) > 200, "the line drawn before the new character is drawn");
+        Assert.Equal(Lit(image, 10, 110), before);
+    }
+
+    [Fact]
     public void Without_a_usable_font_raylibs_own_draws_question_marks_and_that_is_logged_once()
     {
         var folder = Directory.CreateTempSubdirectory("tolva-font-");

@@ -185,7 +185,10 @@ public sealed unsafe class FontService : IDisposable
 
         public void Dispose()
         {
-            if (owned) RL.UnloadFont(Font);
+            if (!owned) return;
+            // Text queued earlier in the frame still samples this texture: draw it before the texture goes.
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadFont(Font);
         }
     }
 }
