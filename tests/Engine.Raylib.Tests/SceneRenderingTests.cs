@@ -28,6 +28,24 @@ public sealed class SceneRenderingTests
     }
 
     [Fact]
+    public void Opaque_surfaces_cover_what_is_behind_them_whatever_the_alpha_of_their_colour_or_texture()
+    {
+        Camera camera = null!;
+        var image = WindowRun.Capture(320, 180, _ =>
+        {
+            camera = GameCamera(Vector3.Zero);
+            Unlit(PrimitiveType.Cube, Vector3.Zero, new Color(1, 0, 0, 0.25f));
+            var clear = new Texture2D(2, 2);
+            clear.SetPixels(Enumerable.Repeat(new Color(0, 1, 0, 0), 4).ToArray());
+            clear.Apply();
+            Unlit(PrimitiveType.Cube, new Vector3(3, 0, 0), Color.White).GetComponent<MeshRenderer>()!.Material.MainTexture = clear;
+        });
+
+        AssertPixel(new Color32(255, 0, 0, 255), image, camera.WorldToScreenPoint(Vector3.Zero));
+        AssertPixel(new Color32(0, 255, 0, 255), image, camera.WorldToScreenPoint(new Vector3(3, 0, 0)));
+    }
+
+    [Fact]
     public void Two_viewports_show_sorted_transparency_textures_particles_culling_and_a_blob_shadow()
     {
         Camera front = null!, top = null!;

@@ -92,7 +92,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         Gather(camera, new Frustum(view * projection));
         BeginLit(view * glProjection);
+        // Opaque surfaces keep no alpha: blending them would show through whatever was drawn before them.
+        Rlgl.DisableColorBlend();
         opaque.Draw();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableShader();
         Rlgl.DisableDepthMask();
         shadows.Draw(camera);
