@@ -74,6 +74,32 @@ public sealed class CanvasRenderingTests
         Assert.False(IsColor(image.GetPixel(340, 140), 0, 0, 1));
     }
 
+    [Fact]
+    public void A_text_in_a_turned_rectangle_runs_along_it()
+    {
+        var image = WindowRun.Capture(300, 300, _ =>
+        {
+            var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            var turned = Child(canvas, "turned", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 40));
+            turned.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+            var text = turned.AddComponent<Text>();
+            text.FontSize = 30;
+            text.Color = Color.Green;
+            text.Value = "HHHHHHHH";
+        });
+
+        int minX = int.MaxValue, maxX = 0, minY = int.MaxValue, maxY = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (!IsColor(image.GetPixel(x, y), 0, 1, 0)) continue;
+                (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+            }
+        Assert.True(maxY - minY > 90 && maxX - minX < 40,
+            $"the letters run up the screen: {maxX - minX + 1} pixels wide, {maxY - minY + 1} high");
+        Assert.True(minX >= 130 && maxX <= 170, $"and stay inside the turned rectangle ({minX}..{maxX})");
+    }
+
     /// <summary>A 2 × 2 texture: <paramref name="a"/> bottom left and top right, <paramref name="b"/> elsewhere.</summary>
     private static Texture2D Checker(Color a, Color b)
     {

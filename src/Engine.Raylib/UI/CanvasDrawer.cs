@@ -87,6 +87,8 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
         var topLeft = ToScreen(Vector3.Transform(new Vector3(rect.XMin, rect.YMax, 0), toWorld));
         var below = ToScreen(Vector3.Transform(new Vector3(rect.XMin, rect.YMax - 1, 0), toWorld));
         var pixelsPerUnit = Vector2.Distance(topLeft, below);
+        var along = ToScreen(Vector3.Transform(new Vector3(rect.XMin + 1, rect.YMax, 0), toWorld)) - topLeft;
+        var degrees = MathF.Atan2(along.Y, along.X) * (180f / MathF.PI);
         var size = text.FontSize * pixelsPerUnit;
         var color = text.DrawColor;
         // The label of an input field shows the part of its line around the caret, cut to the label.
@@ -100,9 +102,24 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
             var run = runs[i];
             var at = ToScreen(Vector3.Transform(new Vector3(rect.XMin + run.X + shift, rect.YMax - run.Y, 0), toWorld));
             var runColor = run.Color is { } c ? new Color(c.R, c.G, c.B, c.A * color.A) : color;
-            fonts.DrawText(run.Value, at, size, runColor);
+            DrawRun(run.Value, at, degrees, size, runColor);
         }
         if (field != null) PopClip();
+    }
+
+    /// <summary>A run from its top left, turned with its rectangle when the rectangle is turned on the screen.</summary>
+    private void DrawRun(string value, Vector2 at, float degrees, float size, Color color)
+    {
+        if (MathF.Abs(degrees) < 0.01f)
+        {
+            fonts.DrawText(value, at, size, color);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        fonts.DrawText(value, Vector2.Zero, size, color);
+        Rlgl.PopMatrix();
     }
 
     /// <summary>The selection of the field being edited as a band behind the text, the caret as a bar.</summary>
