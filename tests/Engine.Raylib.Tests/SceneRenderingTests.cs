@@ -46,6 +46,24 @@ public sealed class SceneRenderingTests
     }
 
     [Fact]
+    public void A_mirrored_object_shows_its_front_faces()
+    {
+        Camera camera = null!;
+        var image = WindowRun.Capture(320, 180, _ =>
+        {
+            camera = new GameObject("camera").AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = Background;
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            Unlit(PrimitiveType.Quad, new Vector3(-2, 0, 0), Color.Red).Transform.LocalScale = new Vector3(-2, 2, 1);
+            Unlit(PrimitiveType.Quad, new Vector3(2, 0, 0), Color.Green).Transform.LocalScale = new Vector3(2, 2, 1);
+        });
+
+        AssertPixel(new Color32(255, 0, 0, 255), image, camera.WorldToScreenPoint(new Vector3(-2, 0, 0)));
+        AssertPixel(new Color32(0, 255, 0, 255), image, camera.WorldToScreenPoint(new Vector3(2, 0, 0)));
+    }
+
+    [Fact]
     public void Two_viewports_show_sorted_transparency_textures_particles_culling_and_a_blob_shadow()
     {
         Camera front = null!, top = null!;

@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace Velm.Engine.Raylib;
 
 /// <summary>
-/// Collects what a camera pass draws with the lit shader, orders it, and draws each run of one mesh, texture and
-/// blend mode as one instanced call. Buffers grow to the largest frame and are then reused.
+/// Collects what a camera pass draws with the lit shader, orders it, and draws each run of one mesh, texture,
+/// blend mode and winding (mirrored or not) as one instanced call. Buffers grow to the largest frame and are then reused.
 /// </summary>
 internal sealed unsafe class InstanceBatch(LitShader shader) : IDisposable
 {
     private const int Floats = 33; // transform 16, normal matrix 9, colour 4, emission 3 + lit 1
     private const int Stride = Floats * sizeof(float);
     private const int GlFloat = 0x1406;
+    // rlgl's cull faces: the camera pass culls "front" (0) for engine winding; a mirroring transform reverses it.
+    private const int CullFront = 0, CullBack = 1;
 
     private double[] keys = new double[256];
     private int[] order = new int[256];
@@ -30,7 +32,7 @@ internal sealed unsafe class InstanceBatch(LitShader shader) : IDisposable
         if (Count == entries.Length) Grow();
         keys[Count] = key;
         order[Count] = Count;
-        entries[Count] = new Entry(mesh, texture, blend, world, color, new Vector4(emission.R, emission.G, emission.B, lit ? 1 : 0));
+        entries[Count] = new Entry(mesh, texture, blend, world, color, new Vector4(emission.R, emission.G, emission.B, lit ? 1 : 0), world.GetDeterminant() < 0);
         Count++;
     }
 
@@ -50,14 +52,17 @@ internal sealed unsafe class InstanceBatch(LitShader shader) : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
+        Rlgl.SetCullFace(CullFront);
     }
 
-    private static bool SameRun(in Entry a, in Entry b) => a.Mesh.VaoId == b.Mesh.VaoId && a.Texture == b.Texture && a.Blend == b.Blend;
+    private static bool SameRun(in Entry a, in Entry b) => a.Mesh.VaoId == b.Mesh.VaoId && a.Texture == b.Texture && a.Blend == b.Blend
+        && a.Mirrored == b.Mirrored;
 
     private void DrawRun(in Entry first, int start, int count)
     {
         if (first.Blend != BlendMode.Opaque)
             Rlgl.SetBlendMode(first.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        Rlgl.SetCullFace(first.Mirrored ? CullBack : CullFront);
         Rlgl.EnableVertexArray(first.Mesh.VaoId);
         if (first.Mesh.VboId[Raylib_cs.Mesh.VboIdIndexColors] == 0)
         {
@@ -131,7 +136,7 @@ internal sealed unsafe class InstanceBatch(LitShader shader) : IDisposable
         buffer = 0;
     }
 
-    private readonly struct Entry(Raylib_cs.Mesh mesh, uint texture, BlendMode blend, Matrix4x4 world, Color color, Vector4 emission)
+    private readonly struct Entry(Raylib_cs.Mesh mesh, uint texture, BlendMode blend, Matrix4x4 world, Color color, Vector4 emission, bool mirrored)
     {
         public readonly Raylib_cs.Mesh Mesh = mesh;
         public readonly uint Texture = texture;
@@ -139,5 +144,6 @@ internal sealed unsafe class InstanceBatch(LitShader shader) : IDisposable
         public readonly Matrix4x4 World = world;
         public readonly Color Color = color;
         public readonly Vector4 Emission = emission;
+        public readonly bool Mirrored = mirrored;
     }
 }
