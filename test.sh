@@ -24,17 +24,18 @@ fi
 
 dotnet build Tolva.slnx -c Release
 
-# A display number nobody uses.
-display=99
-while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do display=$((display + 1)); done
-Xvfb ":${display}" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 &
+# Xvfb takes a display number nobody uses and reports it: choosing one here could race another run doing the same.
+display_file=$(mktemp)
+Xvfb -displayfd 3 -screen 0 1600x1000x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
 xvfb_pid=$!
-trap 'kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true' EXIT
+trap 'kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true; rm -f "$display_file"' EXIT
 for _ in $(seq 1 100); do
-    [ -e "/tmp/.X11-unix/X${display}" ] && break
+    [ -s "$display_file" ] && break
     kill -0 "$xvfb_pid" 2>/dev/null || { echo "test.sh: Xvfb did not start" >&2; exit 1; }
     sleep 0.1
 done
+display=$(tr -d '[:space:]' < "$display_file")
+[ -n "$display" ] || { echo "test.sh: Xvfb reported no display" >&2; exit 1; }
 export DISPLAY=":${display}" LIBGL_ALWAYS_SOFTWARE=1
 
 dotnet test Tolva.slnx -c Release --no-build
