@@ -48,6 +48,12 @@ public sealed class BlobShadow : Behaviour
         set => fadeHeight = value;
     }
 
+    /// <summary>
+    /// How far above the object the ground probe starts: a body resting on the ground sinks into it a little, and a
+    /// probe from inside the ground would find the object's own feet instead of the surface.
+    /// </summary>
+    private const float ProbeLift = 0.5f;
+
     /// <summary>Where the shadow lies now and how dark it is; false when there is none.</summary>
     public bool TryGetShadow(out float ground, out float strength)
     {
@@ -56,12 +62,13 @@ public sealed class BlobShadow : Behaviour
         strength = 0;
         if (groundMask != 0)
         {
-            if (!Physics.Raycast(position, -System.Numerics.Vector3.UnitY, out var hit, fadeHeight, groundMask, QueryTriggerInteraction.Ignore))
+            var from = position + new System.Numerics.Vector3(0, ProbeLift, 0);
+            if (!Physics.Raycast(from, -System.Numerics.Vector3.UnitY, out var hit, fadeHeight + ProbeLift, groundMask, QueryTriggerInteraction.Ignore))
                 return false;
             ground = hit.Point.Y;
         }
         var height = position.Y - ground;
-        if (height < -0.01f || fadeHeight <= 0) return false;
+        if (height < -ProbeLift || fadeHeight <= 0) return false;
         strength = opacity * (1 - Mathf.Clamp01(height / fadeHeight));
         return strength > 0;
     }

@@ -27,6 +27,10 @@ public sealed class BlobShadowTests : IDisposable
         Assert.Equal(1f, at, 3);
         Assert.Equal(0.5f * (1 - 2f / 5), strength, 3);
 
+        shadow.Transform.Position = new Vector3(1, 0.99f, 1);
+        Assert.True(shadow.TryGetShadow(out at, out strength), "a body resting a little sunk into the ground");
+        Assert.Equal((1f, 0.5f), (MathF.Round(at, 3), MathF.Round(strength, 3)));
+
         shadow.Transform.Position = new Vector3(20, 3, 1);
         Assert.False(shadow.TryGetShadow(out _, out _));
         shadow.Transform.Position = new Vector3(1, 7, 1);
