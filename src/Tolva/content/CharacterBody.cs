@@ -5,7 +5,8 @@ namespace Velm.Tolva;
 
 /// <summary>
 /// The physical body every human template shares: tag "Charactor", layer "Human", a dynamic rigid body with
-/// gravity and frozen rotation, a solid capsule and a larger trigger capsule for hits.
+/// gravity and frozen rotation, a solid capsule and a larger trigger capsule for hits, and a soft shadow on the
+/// arena under it (none over the void, so a step off the edge shows at once).
 /// </summary>
 public static class CharacterBody
 {
@@ -24,6 +25,10 @@ public static class CharacterBody
         capsule.Radius = Radius;
         capsule.Height = Height;
         capsule.Center = new Vector3(0f, Height / 2f, 0f);
+        var shadow = root.AddComponent<BlobShadow>();
+        // The disc is soft and mostly under the body: this size lets a rim of it show around the feet.
+        shadow.Radius = Radius * 3f;
+        shadow.GroundMask = LayerMask.GetMask(nameof(LayerName.Ground));
 
         var hit = new GameObject("HitVolume");
         Mark(hit);

@@ -32,6 +32,7 @@ public sealed class CharacterBodyTests : IDisposable
         Assert.True(body.Rigidbody.FreezeRotation);
         Assert.Single(root.GetComponents<CapsuleCollider>(), c => !c.IsTrigger);
         Assert.Single(root.GetComponentsInChildren<CapsuleCollider>(), c => c.IsTrigger);
+        Assert.Equal(LayerMask.GetMask(nameof(LayerName.Ground)), root.GetComponent<BlobShadow>()!.GroundMask);
     }
 
     [Fact]
