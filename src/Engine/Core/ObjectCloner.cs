@@ -182,7 +182,6 @@ internal static class ObjectCloner
     private static bool IsSerialized(FieldInfo f)
     {
         if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))) return false;
-        if (f.IsDefined(typeof(NonSerializedFieldAttribute))) return false;
         return f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute));
     }
 }
