@@ -145,7 +145,7 @@ internal static class CrowdBench
                 offset = new Vector3(endPoint.X - position.X, 0f, endPoint.Z - position.Z);
             }
             SetMoveAndRotate(offset.LengthSquared() > 0f ? Vector3.Normalize(offset) : Transform.Forward, Speed, 1f);
-            animator?.SetBool(nameof(ParameterNames.Walk), true);
+            animator?.SetTrigger(SoldierTemplate.WalkTrigger);
         }
     }
 }

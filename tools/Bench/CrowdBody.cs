@@ -3,7 +3,7 @@ using Velm.Tolva;
 
 namespace Velm.Bench;
 
-/// <summary>The body the crowd bench puts on the arena: the game's character body with a skin, steered by a wanderer.</summary>
+/// <summary>The body the crowd bench puts on the arena: the game's soldier, steered by a wanderer.</summary>
 internal static class CrowdBody
 {
     private const string Path = "Bench/CrowdBody";
@@ -16,12 +16,10 @@ internal static class CrowdBody
 
     private static GameObject Build()
     {
-        var root = CharacterBody.Create("Body");
-        var skin = EngineObject.Instantiate(Resources.Load<GameObject>(SkinTemplates.PathOf(SkinLooks.All[0]))!, root.Transform);
-        var data = skin.GetComponent<FBXCharaData>()!;
+        var root = EngineObject.Instantiate(SoldierTemplate.Load());
         var wanderer = root.AddComponent<CrowdBench.Wanderer>();
         wanderer.AttachBody(root.GetComponent<Rigidbody>()!);
-        wanderer.animator = data.animator;
+        wanderer.animator = root.GetComponent<Animator>();
         return root;
     }
 }
