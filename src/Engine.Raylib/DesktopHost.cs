@@ -72,7 +72,7 @@ public sealed class DesktopHost : EngineHost
         // No multisampling: software renderers (Xvfb) draw it slowly or not at all.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(desktop.Width, desktop.Height, desktop.Title);
+        RL.InitWindow(desktop.Width, desktop.Height, desktop.Title ?? Application.ProductName);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
         if (GraphicsDevice.RendererName() is { Length: > 0 } device) SystemInfo.GraphicsDeviceName = device;

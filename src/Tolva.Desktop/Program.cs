@@ -36,7 +36,12 @@ public static class Program
             Console.Error.WriteLine($"Tolva: cannot write the report '{options.ReportPath}': {e.Message}");
             return 1;
         }
-        var hostOptions = new EngineHostOptions { PersistentDataPath = options.DataDir, Seed = options.Seed };
+        var hostOptions = new EngineHostOptions
+        {
+            ApplicationName = GameInfo.Title,
+            PersistentDataPath = options.DataDir,
+            Seed = options.Seed,
+        };
         using (report)
         {
             return options.Headless ? RunHeadless(options, hostOptions, report) : RunWindow(options, hostOptions, report);
@@ -70,7 +75,6 @@ public static class Program
         }
         using var host = new DesktopHost(hostOptions, new DesktopOptions
         {
-            Title = GameInfo.Title,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

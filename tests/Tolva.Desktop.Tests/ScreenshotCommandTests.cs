@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Velm.Tolva.Desktop;
+using Velm.Engine;
 
-namespace Velm.Engine.Raylib.Tests;
+namespace Velm.Tolva.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(HostCollection.Name)]
 public sealed class ScreenshotCommandTests
 {
     [Fact]
