@@ -3,7 +3,7 @@ using Velm.Engine;
 namespace Velm.Tolva;
 
 /// <summary>Registers the match's scenes (MainGame, MainGameUi) and the templates they use (stage layouts, deadly
-/// volume, soldier, name labels).</summary>
+/// volume, soldier, name labels, the bomb and its explosion effects).</summary>
 public static class MatchContent
 {
     public static void Register()
@@ -11,6 +11,8 @@ public static class MatchContent
         StageTemplates.Register();
         Templates.Register(SoldierTemplate.Path, SoldierTemplate.Build);
         CharaNameTemplates.Register();
+        ExplosionEffectTemplates.Register();
+        BombTemplate.Register();
         MainGameSceneBuilder.Register();
         MainGameUiSceneBuilder.Register();
     }
