@@ -68,10 +68,10 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, StreamWriter? report)
     {
-        if (!DesktopHost.HasDisplay())
+        if (DesktopHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("Tolva: there is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless");
-            return 1;
+            Console.Error.WriteLine($"Tolva: {problem}; use --headless");
+            return 2;
         }
         using var host = new DesktopHost(hostOptions, new DesktopOptions
         {
