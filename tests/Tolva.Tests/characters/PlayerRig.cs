@@ -15,7 +15,7 @@ public sealed class PlayerRig : IDisposable
 
     public PlayerRig(int sections = 3)
     {
-        Host = new GameHost(seed: 5);
+        Host = new TestHost(seed: 5);
         GameLayers.Register();
         SkinTemplates.Register();
         MatchContent.Register();
@@ -50,7 +50,7 @@ public sealed class PlayerRig : IDisposable
         Host.RunFrames(1);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public MainGameScene Scene { get; }
 
