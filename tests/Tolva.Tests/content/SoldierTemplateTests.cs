@@ -6,7 +6,7 @@ namespace Velm.Tolva.Tests.Content;
 [Collection(HostCollection.Name)]
 public sealed class SoldierTemplateTests : IDisposable
 {
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
 
     public SoldierTemplateTests()
     {
