@@ -80,7 +80,9 @@ public sealed class Rigidbody : Component
         set
         {
             PhysicsMath.Finite(value, nameof(Velocity));
-            if (JBody != null) JBody.Velocity = value;
+            if (JBody == null) return;
+            if (value != Vector3.Zero) Unpark(JBody);
+            JBody.Velocity = value;
         }
     }
 
@@ -91,14 +93,16 @@ public sealed class Rigidbody : Component
         set
         {
             PhysicsMath.Finite(value, nameof(AngularVelocity));
-            if (JBody != null) JBody.AngularVelocity = value;
+            if (JBody == null) return;
+            if (value != Vector3.Zero) Unpark(JBody);
+            JBody.AngularVelocity = value;
         }
     }
 
     /// <summary>Where the body is, or will be after the coming step when a move is pending.</summary>
     public Vector3 Position
     {
-        get => movePosition ?? (JBody != null ? JBody.Position : Transform.Position);
+        get => movePosition ?? (SyncedBody() is { } body ? body.Position : Transform.Position);
         set
         {
             PhysicsMath.Finite(value, nameof(Position));
@@ -111,7 +115,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => moveRotation ?? (JBody != null ? JBody.Orientation : Transform.Rotation);
+        get => moveRotation ?? (SyncedBody() is { } body ? body.Orientation : Transform.Rotation);
         set
         {
             value = PhysicsMath.Finite(value, nameof(Rotation));
@@ -215,21 +219,33 @@ public sealed class Rigidbody : Component
         MarkSynced();
     }
 
+    /// <summary>
+    /// Hands the pending moves to the coming step. A kinematic body travels there by velocity, so that it pushes
+    /// what is in the way. A dynamic body's place and turn are written into its state, keeping its velocity and
+    /// contacts: the step refreshes the bounds of every awake body anyway, and a teleport through the setters would
+    /// take its shapes out of the broad phase and put them back, and drop its contacts, on every step it walks.
+    /// </summary>
     internal void ApplyPending(float step)
     {
         var body = JBody!;
-        if (moveRotation is { } rotation) body.Orientation = rotation;
+        if (moveRotation is { } rotation)
+        {
+            if (isKinematic) body.Orientation = rotation;
+            else body.Data.Orientation = rotation;
+        }
+        if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
         if (movePosition is { } position)
         {
             if (isKinematic)
             {
+                Unpark(body);
                 velocityBeforeMove = body.Velocity;
                 movedByVelocity = true;
                 body.Velocity = (position - (Vector3)body.Position) / step;
             }
-            else body.Position = position;
+            else body.Data.Position = position;
         }
-        if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
+        if (moveRotation != null || movePosition != null) body.SetActivationState(true);
         movePosition = null;
         moveRotation = null;
         velocityChange = Vector3.Zero;
@@ -255,6 +271,13 @@ public sealed class Rigidbody : Component
         Index = -1;
     }
 
+    /// <summary>The Jitter body, brought to a transform the program moved since the last step.</summary>
+    private RigidBody? SyncedBody()
+    {
+        if (JBody != null && Transform.Version != SyncedVersion) PullTransform();
+        return JBody;
+    }
+
     private void Enlist()
     {
         if (Pending) return;
@@ -268,11 +291,28 @@ public sealed class Rigidbody : Component
         foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
     }
 
+    /// <summary>
+    /// A kinematic body rests as a static one until it is given a motion: bodies standing on a static body form
+    /// islands of their own and fall asleep on their own, where a kinematic floor would join everyone standing on it
+    /// into one island that the solver carries as a whole.
+    /// </summary>
     private void ApplyMotionType(RigidBody body)
     {
-        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!isKinematic) return;
+        if (!isKinematic)
+        {
+            body.MotionType = MotionType.Dynamic;
+            return;
+        }
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
+        body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A resting kinematic body starts to move: from now on the step carries it.</summary>
+    private void Unpark(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static) return;
+        body.MotionType = MotionType.Kinematic;
+        body.SetActivationState(true);
     }
 }
