@@ -9,6 +9,9 @@ namespace Velm.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>Up to this share of a move lost in a step is friction; more was stopped by something in the way.</summary>
+    private const float FrictionShare = 0.25f;
+
     [SerializeField] private float mass = 1f;
     [SerializeField] private bool isKinematic;
     [SerializeField] private bool useGravity = true;
@@ -19,6 +22,9 @@ public sealed class Rigidbody : Component
     private Vector3 velocityChange;
     private Vector3 velocityBeforeMove;
     private bool movedByVelocity;
+    private Vector3 moveVelocity;
+    private Vector3 ownVelocity;
+    private float moveStep;
 
     internal PhysicsWorld? World;
     internal RigidBody? JBody;
@@ -26,6 +32,7 @@ public sealed class Rigidbody : Component
     internal int Index = -1;
     internal int SyncedVersion;
     internal bool Pending;
+
 
     public float Mass
     {
@@ -231,7 +238,7 @@ public sealed class Rigidbody : Component
         if (moveRotation is { } rotation)
         {
             if (isKinematic) body.Orientation = rotation;
-            else body.Data.Orientation = rotation;
+            else Turn(body, rotation);
         }
         if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
         if (movePosition is { } position)
@@ -243,7 +250,13 @@ public sealed class Rigidbody : Component
                 movedByVelocity = true;
                 body.Velocity = (position - (Vector3)body.Position) / step;
             }
-            else body.Data.Position = position;
+            else
+            {
+                ownVelocity = body.Velocity;
+                moveVelocity = (position - (Vector3)body.Position) / step;
+                moveStep = step;
+                body.Velocity = ownVelocity + moveVelocity;
+            }
         }
         if (moveRotation != null || movePosition != null) body.SetActivationState(true);
         movePosition = null;
@@ -254,8 +267,34 @@ public sealed class Rigidbody : Component
     internal void FinishStep()
     {
         if (movedByVelocity) JBody!.Velocity = velocityBeforeMove;
+        else if (moveVelocity != Vector3.Zero) EndMove(JBody!);
         movedByVelocity = false;
+        moveVelocity = Vector3.Zero;
         Pending = false;
+    }
+
+    /// <summary>
+    /// Turns a dynamic body in place. Its contact points are kept in its own frame and would turn with it, so they
+    /// are dropped (the step finds them again, with no contact ending); its shapes stay where they are in the broad
+    /// phase, which is what a turn through the setter would cost.
+    /// </summary>
+    private static void Turn(RigidBody body, Quaternion rotation)
+    {
+        if ((Quaternion)body.Orientation == rotation) return;
+        body.Data.Orientation = rotation;
+        body.ClearContactCache();
+    }
+
+    /// <summary>
+    /// Takes the move's velocity off again (<see cref="PhysicsMath.VelocityAfterMove"/>). Friction with the ground
+    /// takes a little of every move; a move is meant to arrive, so that little is given back, unless something took
+    /// a real share of it (a wall or a body in the way stops it).
+    /// </summary>
+    private void EndMove(RigidBody body)
+    {
+        body.Velocity = PhysicsMath.VelocityAfterMove(body.Velocity, ownVelocity, moveVelocity, out var stopped);
+        if (stopped > 0f && stopped <= FrictionShare * moveVelocity.Length())
+            body.Data.Position += Vector3.Normalize(moveVelocity) * (stopped * moveStep);
     }
 
     /// <summary>Leaves the world: what was pending is dropped.</summary>
@@ -265,6 +304,7 @@ public sealed class Rigidbody : Component
         moveRotation = null;
         velocityChange = Vector3.Zero;
         movedByVelocity = false;
+        moveVelocity = Vector3.Zero;
         Pending = false;
         World = null;
         JBody = null;

@@ -79,6 +79,22 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_body_walked_into_a_wall_stops_at_it_and_does_not_bounce_back()
+    {
+        Box("wall", new Vector3(2, 1, 0), new Vector3(1, 2, 4));
+        var body = Ball("walker", Vector3.Zero, radius: 0.5f, gravity: false).AttachedRigidbody!;
+        for (var i = 0; i < 50; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.1f, 0, 0));
+            Steps(1);
+        }
+
+        Assert.InRange(body.Position.X, 0.95f, 1.01f);
+        Steps(10);
+        Assert.InRange(body.Velocity.X, -0.05f, 0.05f);
+    }
+
+    [Fact]
     public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
     {
         var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;
