@@ -49,6 +49,8 @@ public sealed class MatchReporter : SceneComponent
         if (match.IsActivePlayer) record.Seconds += Time.DeltaTime;
         record.SectionsFallen = match.StageManager.Stage.FallenCount();
         if (match.PlayerManager.Player is { } player) record.PlayerDistance = player.WalkedDistance;
+        record.BombsThrown = match.BombManager.ThrownCount;
+        record.Explosions = match.BombManager.ExplosionCount;
     }
 
     private void OnStateChanged(MainGameScene scene)
@@ -83,6 +85,8 @@ public sealed class MatchReporter : SceneComponent
         public float Seconds;
         public int Frames;
         public int SectionsFallen;
+        public int BombsThrown;
+        public int Explosions;
         public float PlayerDistance;
         public int Errors;
         public bool Written;
@@ -106,6 +110,8 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("kills", Kills);
                 json.WriteNumber("seconds", Math.Round((double)Seconds, 3));
                 json.WriteNumber("frames", Frames);
+                json.WriteNumber("bombsThrown", BombsThrown);
+                json.WriteNumber("explosions", Explosions);
                 json.WriteNumber("sectionsFallen", SectionsFallen);
                 json.WriteNumber("playerDistance", Math.Round((double)PlayerDistance, 3));
                 json.WriteNumber("errors", Errors);

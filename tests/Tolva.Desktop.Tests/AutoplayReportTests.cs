@@ -46,6 +46,10 @@ public sealed class AutoplayReportTests : IDisposable
         Assert.Contains(StageLayouts.All, l => FallenBy(l, seconds - 0.1) <= fallen && fallen <= FallenBy(l, seconds + 0.1));
         // It keeps to safe ground until every section that can fall is down, and only then strays off the last one.
         Assert.Contains(StageLayouts.All, l => fallen == l.Sections.Length - 1);
+        // With no enemy yet it throws now and then onto open arena, and every bomb that lands explodes.
+        var thrown = match.GetProperty("bombsThrown").GetInt32();
+        Assert.InRange(thrown, seconds / 10, seconds);
+        Assert.InRange(match.GetProperty("explosions").GetInt32(), thrown - 1, thrown);
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
     }
 
