@@ -50,4 +50,6 @@ export DISPLAY=":${display}" LIBGL_ALWAYS_SOFTWARE=1
 
 redmine_start
 
-dotnet test Tolva.slnx -c Release --no-build
+# One test project at a time: the engine's and the game's window tests share the one virtual screen, where a window
+# opened by one project over another's takes its pointer and keys.
+dotnet test Tolva.slnx -c Release --no-build -m:1

@@ -113,7 +113,7 @@ public abstract class EngineHost : IDisposable
     {
         Debug.Reset();
         Debug.WriteToConsole = options.LogToConsole;
-        Application.Reset(options.PersistentDataPath, options.DataPath);
+        Application.Reset(options.ApplicationName, options.PersistentDataPath, options.DataPath);
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
         SystemInfo.Reset();
         Time.Reset();

@@ -19,7 +19,7 @@ public sealed class RedmineExchangeTests
     public void TheKeyTravelsInAHeaderAndNeverInAUrlOrTheLog()
     {
         using var server = new LoopbackServer("200 OK", TicketListJson, "Content-Type: application/json");
-        using var host = new TrackerHost(server.HostName, 7, Key);
+        using var host = TrackerSetup.Host(server.HostName, 7, Key);
         var tickets = new Outcome<TicketList>();
         var members = new Outcome<MemberList>();
 
@@ -31,16 +31,16 @@ public sealed class RedmineExchangeTests
         Assert.Empty(members.Value.memberships);
         Assert.Equal(["/issues.json?project_id=7&limit=100", "/projects/7/memberships.json"], server.Requests.Select(r => r.Target));
         Assert.All(server.Requests, r => Assert.Equal(Key, r.Header(Redmine.AccessKeyHeader)));
-        Assert.NotEmpty(host.LogLines);
-        Assert.DoesNotContain(host.LogLines, line => line.Contains(Key));
-        Assert.Contains(host.LogLines, line => line.Contains("echo ********"));
+        Assert.NotEmpty(host.Logs);
+        Assert.DoesNotContain(host.Logs, line => line.Text.Contains(Key));
+        Assert.Contains(host.Logs, line => line.Text.Contains("echo ********"));
     }
 
     [Fact]
     public void AnUpdatePutsTheTicketsFieldsInOrderAndAnEmptyAnswerSucceeds()
     {
         using var server = new LoopbackServer("204 No Content", "");
-        using var host = new TrackerHost(server.HostName, 7, Key);
+        using var host = TrackerSetup.Host(server.HostName, 7, Key);
         var ticket = new Ticket
         {
             id = 12,
@@ -102,7 +102,7 @@ public sealed class RedmineExchangeTests
                     break;
             }
         });
-        using var host = new TrackerHost(server.HostName, 1, Key);
+        using var host = TrackerSetup.Host(server.HostName, 1, Key);
         Redmine.Instance.Timeout = TimeSpan.FromSeconds(0.5);
         var tickets = new Outcome<TicketList>();
 
@@ -116,7 +116,7 @@ public sealed class RedmineExchangeTests
     {
         using var other = new LoopbackServer("200 OK", TicketListJson);
         using var server = new LoopbackServer("302 Found", "", $"Location: {other.Url}/issues.json");
-        using var host = new TrackerHost(server.HostName, 1, Key);
+        using var host = TrackerSetup.Host(server.HostName, 1, Key);
         var tickets = new Outcome<TicketList>();
 
         Redmine.Instance.GetTicketList(tickets.Succeeded, tickets.Failed);
@@ -136,7 +136,7 @@ public sealed class RedmineExchangeTests
             else
                 LoopbackServer.Write(stream, "301 Moved Permanently", "", "Location: /moved" + request.Target);
         });
-        using var host = new TrackerHost(server.HostName, 1, Key);
+        using var host = TrackerSetup.Host(server.HostName, 1, Key);
         var tickets = new Outcome<TicketList>();
 
         Redmine.Instance.GetTicketList(tickets.Succeeded, tickets.Failed);
@@ -151,7 +151,7 @@ public sealed class RedmineExchangeTests
     public void WhatTheSuccessCallbackThrowsIsTheCallersAndNoError()
     {
         using var server = new LoopbackServer("200 OK", TicketListJson);
-        using var host = new TrackerHost(server.HostName, 1, Key);
+        using var host = TrackerSetup.Host(server.HostName, 1, Key);
         var errors = new List<string>();
 
         Assert.Throws<InvalidOperationException>(() =>
@@ -163,7 +163,7 @@ public sealed class RedmineExchangeTests
     [Fact]
     public void TheKeyComesFromAnAssignmentThenTheEnvironmentThenTheDataFolder()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var file = Path.Combine(host.DataDir, RedmineConfig.AccessKeyFileName);
         var saved = Environment.GetEnvironmentVariable(RedmineConfig.AccessKeyVariable);
         try

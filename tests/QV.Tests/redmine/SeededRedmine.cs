@@ -12,7 +12,7 @@ public static class SeededRedmine
     public static int ProjectId => int.Parse(Required("TOLVA_TEST_REDMINE_PROJECT"));
 
     /// <summary>A host configured for the seeded project, with the given key (the seeded one by default).</summary>
-    public static TrackerHost Host(string? key = null) => new(new Uri(Url!).Authority, ProjectId, key ?? Key);
+    public static TestHost Host(string? key = null) => TrackerSetup.Host(new Uri(Url!).Authority, ProjectId, key ?? Key);
 
     private static string Required(string name) =>
         Environment.GetEnvironmentVariable(name) ?? throw new InvalidOperationException($"{name} is unset while {UrlVariable} is set");
