@@ -17,6 +17,8 @@ public static class MainGameSceneBuilder
         scene.playerManager.playerController = PlayerTemplate.Load();
         scene.enemyManager = Manager<EnemyManager>(root);
         scene.bombManager = Manager<BombManager>(root);
+        scene.bombManager.bombTemplate = BombTemplate.Load();
+        scene.bombManager.poolFolderParent = scene.bombManager.Transform;
         scene.soldierManager = Manager<SoldierManager>(root);
         scene.stageManager = Manager<StageManager>(root);
         scene.stageManager.stageControllers = StageControllers();

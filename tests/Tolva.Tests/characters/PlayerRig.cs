@@ -6,7 +6,7 @@ namespace Velm.Tolva.Tests.Characters;
 
 /// <summary>
 /// A match with the real player, arena, interface scene and camera on a headless host; enemies and soldiers are
-/// the managers' empty operations, and the bomb pool is a recording one that hands out bombs once play begins.
+/// the managers' empty operations, and the bomb pool is the real one, recording the throws.
 /// </summary>
 public sealed class PlayerRig : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class PlayerRig : IDisposable
 
     public PlayerRig(int sections = 3)
     {
-        Host = new GameHost(seed: 5);
+        Host = new TestHost(seed: 5);
         GameLayers.Register();
         SkinTemplates.Register();
         MatchContent.Register();
@@ -31,6 +31,7 @@ public sealed class PlayerRig : IDisposable
         Scene.enemyManager = Manager<EnemyManager>(root);
         Scene.soldierManager = Manager<SoldierManager>(root);
         Bombs = Manager<RecordingBombManager>(root);
+        Bombs.bombTemplate = BombTemplate.Load();
         Scene.bombManager = Bombs;
         Scene.effectManager = Manager<EffectManager>(root);
         Scene.stageManager = Manager<StageManager>(root);
@@ -40,6 +41,7 @@ public sealed class PlayerRig : IDisposable
         var camera = CameraRig.Build();
         Host.RunFrames(1);
         Scene.StageManager.Init();
+        Bombs.Init(Scene.EffectManager);
         StartPoints = new int[MainGameModel.Instance.NumberEnemyCount + 1];
         Array.Fill(StartPoints, -1);
         Scene.PlayerManager.Init(Scene, Scene.StageManager, StartPoints);
@@ -48,7 +50,7 @@ public sealed class PlayerRig : IDisposable
         Host.RunFrames(1);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public MainGameScene Scene { get; }
 
@@ -102,25 +104,16 @@ public sealed class PlayerRig : IDisposable
     }
 }
 
-/// <summary>A bomb pool that hands out plain held bombs from play on and records the throws.</summary>
+/// <summary>The real bomb pool, recording the throws it is asked for.</summary>
 public sealed class RecordingBombManager : BombManager
 {
-    public readonly List<BombController> Created = new();
     public readonly List<(int Id, Vector3 Forward)> Thrown = new();
 
-    public override void StartCreateBomb() => IsCanCreate = true;
-
-    public override BombController Create(Transform chaseBombTrans, HumanController humanController)
-    {
-        var bomb = new GameObject("Bomb").AddComponent<BombController>();
-        bomb.Init(Created.Count, chaseBombTrans, humanController, null);
-        Created.Add(bomb);
-        return bomb;
-    }
+    public IReadOnlyList<BombController> Created => Bombs;
 
     public override void Throw(int id, Vector3 forward)
     {
         Thrown.Add((id, forward));
-        if (id >= 0 && id < Created.Count) Created[id].state = BombController.State.Throw;
+        base.Throw(id, forward);
     }
 }

@@ -30,7 +30,7 @@ public sealed class GameConfigTests
     [Fact]
     public void ShippedAssetFillsLineUpsAndTypes()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
 
         var config = GameConfig.Instance;
 
@@ -49,12 +49,12 @@ public sealed class GameConfigTests
     public void EachHostLoadsItsOwnConfig()
     {
         GameConfig first;
-        using (new GameHost())
+        using (new TestHost())
         {
             first = GameConfig.Instance;
             first.Human.moveSpeed = 99f;
         }
-        using var host = new GameHost();
+        using var host = new TestHost();
 
         Assert.NotSame(first, GameConfig.Instance);
         Assert.NotEqual(99f, GameConfig.Instance.Human.moveSpeed);
