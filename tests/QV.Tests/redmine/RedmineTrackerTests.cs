@@ -38,7 +38,7 @@ public sealed class RedmineTrackerTests
     [RedmineFact]
     public void TheTicketListHoldsTheSeededTicketsWithTheirTextsFieldsAndNulls()
     {
-        using var host = SeededRedmine.Host();
+        using var host = TrackerSetup.SeededHost();
 
         var list = Tickets();
 
@@ -61,7 +61,7 @@ public sealed class RedmineTrackerTests
     [RedmineFact]
     public void TheMemberListNamesTheProjectsMembersAndRoles()
     {
-        using var host = SeededRedmine.Host();
+        using var host = TrackerSetup.SeededHost();
         var members = new Outcome<MemberList>();
 
         Redmine.Instance.GetMemberList(members.Succeeded, members.Failed);
@@ -75,7 +75,7 @@ public sealed class RedmineTrackerTests
     [RedmineFact]
     public void AnUpdatedStatusAndAssigneeAreReadBack()
     {
-        using var host = SeededRedmine.Host();
+        using var host = TrackerSetup.SeededHost();
         var statuses = new Outcome<StatusList>();
         Redmine.Instance.Exec($"{SeededRedmine.Url}/issue_statuses.json", statuses.Succeeded, statuses.Failed);
         var ticket = Ticket("Status round trip");
@@ -94,7 +94,7 @@ public sealed class RedmineTrackerTests
     [RedmineFact]
     public void UpdatingATicketWithoutAssigneeOrEstimateLeavesThemNone()
     {
-        using var host = SeededRedmine.Host();
+        using var host = TrackerSetup.SeededHost();
         var ticket = Ticket("タイトル画面でボタンが反応しない");
         var updated = new Outcome<bool>();
 
@@ -111,9 +111,9 @@ public sealed class RedmineTrackerTests
     public void AWrongKeyReadsThePublicProjectAnonymouslyButCannotUpdate()
     {
         Ticket ticket;
-        using (SeededRedmine.Host())
+        using (TrackerSetup.SeededHost())
             ticket = Ticket("Status round trip");
-        using var host = SeededRedmine.Host("0000000000000000000000000000000000000000");
+        using var host = TrackerSetup.SeededHost("0000000000000000000000000000000000000000");
 
         Assert.Equal(3, Tickets().total_count);
         Assert.Equal("401 Unauthorized", UpdateError(ticket));
@@ -122,7 +122,7 @@ public sealed class RedmineTrackerTests
     [RedmineFact]
     public void AMissingTicketAndAnInvalidUpdateGiveTheStatusAndTheTrackersMessages()
     {
-        using var host = SeededRedmine.Host();
+        using var host = TrackerSetup.SeededHost();
         var ticket = Ticket("Status round trip");
 
         ticket.subject = "";

@@ -13,4 +13,7 @@ public static class TrackerSetup
         RedmineConfig.AccessKey = key;
         return host;
     }
+
+    /// <summary>A host for the seeded Redmine's project, with the given key (the seeded one by default).</summary>
+    public static TestHost SeededHost(string? key = null) => Host(SeededRedmine.HostName, SeededRedmine.ProjectId, key ?? SeededRedmine.Key);
 }

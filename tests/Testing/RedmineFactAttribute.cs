@@ -1,4 +1,6 @@
-namespace QV.Tests;
+using Xunit;
+
+namespace Velm.Testing;
 
 /// <summary>A test against the Redmine that test.sh serves; skipped, with the reason, when none was started.</summary>
 public sealed class RedmineFactAttribute : FactAttribute

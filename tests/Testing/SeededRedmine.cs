@@ -1,4 +1,4 @@
-namespace QV.Tests;
+namespace Velm.Testing;
 
 /// <summary>Where the Redmine that test.sh serves listens, and its seeded project and API key.</summary>
 public static class SeededRedmine
@@ -7,13 +7,14 @@ public static class SeededRedmine
 
     public static string? Url => Environment.GetEnvironmentVariable(UrlVariable);
 
+    /// <summary>The host and port of <see cref="Url"/>.</summary>
+    public static string HostName => new Uri(Url ?? throw Unset(UrlVariable)).Authority;
+
     public static string Key => Required("TOLVA_TEST_REDMINE_KEY");
 
     public static int ProjectId => int.Parse(Required("TOLVA_TEST_REDMINE_PROJECT"));
 
-    /// <summary>A host configured for the seeded project, with the given key (the seeded one by default).</summary>
-    public static TestHost Host(string? key = null) => TrackerSetup.Host(new Uri(Url!).Authority, ProjectId, key ?? Key);
+    private static string Required(string name) => Environment.GetEnvironmentVariable(name) ?? throw Unset(name);
 
-    private static string Required(string name) =>
-        Environment.GetEnvironmentVariable(name) ?? throw new InvalidOperationException($"{name} is unset while {UrlVariable} is set");
+    private static InvalidOperationException Unset(string name) => new($"{name} is unset: ./test.sh sets it when it serves the Redmine");
 }
