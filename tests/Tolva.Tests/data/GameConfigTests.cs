@@ -69,7 +69,7 @@ public sealed class GameConfigTests
     public void AConfigThatCannotBePlayedIsRefusedOnLoadNamingTheField(string json, string problem)
     {
         using var content = new ContentFolder().Write("Resources/GameConfig.json", json);
-        using var host = new GameHost(contentDir: content.Path);
+        using var host = new TestHost(contentDir: content.Path);
 
         var e = Assert.Throws<InvalidOperationException>(() => GameConfig.Instance);
 
@@ -85,7 +85,7 @@ public sealed class GameConfigTests
         var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
         config["Enemy"]!["patterns"] = new System.Text.Json.Nodes.JsonArray();
         File.WriteAllText(file, config.ToJsonString());
-        using var host = new GameHost(contentDir: content.Path);
+        using var host = new TestHost(contentDir: content.Path);
         host.Host.AllowLoggedExceptions = true;
 
         TolvaGame.Start();

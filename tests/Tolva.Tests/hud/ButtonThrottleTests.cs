@@ -6,7 +6,7 @@ namespace Velm.Tolva.Tests.Hud;
 [Collection(HostCollection.Name)]
 public sealed class ButtonThrottleTests : IDisposable
 {
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
 
     public void Dispose() => host.Dispose();
 
