@@ -7,8 +7,7 @@ require '/usr/share/redmine/config/environment'
 
 port_file = ARGV.fetch(0)
 Rack::Handler::WEBrick.run(Rails.application, Host: '127.0.0.1', Port: 0, AccessLog: [],
-                           Logger: WEBrick::Log.new($stderr, WEBrick::Log::WARN),
-                           StartCallback: nil) do |server|
+                           Logger: WEBrick::Log.new($stderr, WEBrick::Log::WARN)) do |server|
   port = server.listeners.first.addr[1]
   File.write("#{port_file}.part", port.to_s)
   File.rename("#{port_file}.part", port_file)

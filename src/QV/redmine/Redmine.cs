@@ -45,19 +45,19 @@ public sealed class Redmine : SingletonClass<Redmine>
     public void GetTicketList(Action<TicketList> succeededEvent, Action<string> errorEvent)
     {
         var config = Config;
-        Exec(Url(config, "issues.json?project_id={0}&limit=100", config.projectId), succeededEvent, errorEvent);
+        Exec(Url(config, "{0}://{1}/issues.json?project_id={2}&limit=100", config.projectId), succeededEvent, errorEvent);
     }
 
     public void GetMemberList(Action<MemberList> succeededEvent, Action<string> errorEvent)
     {
         var config = Config;
-        Exec(Url(config, "projects/{0}/memberships.json", config.projectId), succeededEvent, errorEvent);
+        Exec(Url(config, "{0}://{1}/projects/{2}/memberships.json", config.projectId), succeededEvent, errorEvent);
     }
 
     public void UpdateTicket(Ticket ticket, Action succeededEvent, Action<string> errorEvent)
     {
         var body = JsonSerializer.Serialize(new RequestUpdateTicket(ticket), jsonOptions);
-        Exec<Response>(Url(Config, "issues/{0}.json?limit=100", ticket.id), body, _ => succeededEvent(), errorEvent);
+        Exec<Response>(Url(Config, "{0}://{1}/issues/{2}.json?limit=100", ticket.id), body, _ => succeededEvent(), errorEvent);
     }
 
     public void Exec<T>(string url, Action<T> succeededEvent, Action<string> errorEvent) where T : new() =>
@@ -84,9 +84,8 @@ public sealed class Redmine : SingletonClass<Redmine>
         succeededEvent(result);
     }
 
-    private static string Url(RedmineConfig config, string path, int id) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}://{1}/", config.protocol, config.hostName) +
-        string.Format(CultureInfo.InvariantCulture, path, id);
+    private static string Url(RedmineConfig config, string format, int id) =>
+        string.Format(CultureInfo.InvariantCulture, format, config.protocol, config.hostName, id);
 
     private static T Read<T>(string text, string key) where T : new()
     {
