@@ -88,6 +88,7 @@ public abstract class EngineHost : IDisposable
         Lifecycle.Run(CallbackKind.Update);
         FrameProviders.Update.Run();
         GameTime.Advance();
+        WebRequests.Poll();
         MainThread.Pump();
         SceneManager.ProcessPending();
     }
@@ -135,6 +136,7 @@ public abstract class EngineHost : IDisposable
         AnimatorSystem.Reset();
         AudioSystem.Reset();
         KeyedAssets.Reset();
+        WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
     }
@@ -150,6 +152,7 @@ public abstract class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        WebRequests.Reset();
         OnDispose();
         SynchronizationContext.SetSynchronizationContext(previousContext);
         GC.SuppressFinalize(this);
