@@ -11,9 +11,9 @@ public sealed class BootTests : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     /// <summary>Starts the game on a new host over the shared data folder and runs until the match scene is there.</summary>
-    private (GameHost Host, int SavesDuringBoot) Launch()
+    private (TestHost Host, int SavesDuringBoot) Launch()
     {
-        var host = new GameHost(data.FullName);
+        var host = new TestHost(dataDir: data.FullName);
         var saves = 0;
         var savesDuringBoot = -1;
         PlayerPrefs.Saved += () => saves++;
@@ -47,6 +47,29 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatCannotBeWrittenBootsToTheTitleWithOneNoticeAndTheNextSaveThatCanBeWrittenSucceeds()
+    {
+        var prefs = Path.Combine(data.FullName, "prefs.json");
+        Directory.CreateDirectory(prefs);
+        using var host = new TestHost(dataDir: data.FullName);
+        TolvaGame.Start();
+        host.RunUntil(() => EngineObject.FindObjectOfType<MainGameScene>()?.NowState == MainGameScene.State.WaitUntilPress, 200);
+
+        var notice = Assert.Single(EngineObject.FindObjectsOfType<SaveNotice>());
+        Assert.StartsWith(SaveNotice.Prefix + $"'{prefs}' is a folder", notice.Message);
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Contains(host.Logs, l => l.Type == LogType.Error && l.Text.StartsWith("Save Error: Velm.Tolva.UserSaveData: "));
+        Assert.Empty(Directory.GetFiles(data.FullName, "*.tmp"));
+        host.RunFrames((int)(SaveNotice.ShowSeconds * 30) + 1);
+        Assert.False(notice.GameObject.ActiveInHierarchy);
+
+        Directory.Delete(prefs);
+        MainGameModel.Instance.UserSaveData.SetName("Kai");
+        Assert.True(JsonSaveData<UserSaveData>.IsExist);
+        Assert.Contains("VmVsbS5Ub2x2YS5Vc2VyU2F2ZURhdGE=", File.ReadAllText(prefs));
+    }
+
+    [Fact]
     public void BootRunsThroughTheLoaderToTheMatchScene()
     {
         var (host, _) = Launch();
@@ -66,7 +89,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void AnActiveSceneOutsideTheGamesLoadsBoot()
     {
-        using var host = new GameHost(data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         GameContent.Register();
         SceneManager.Register("Sandbox", static () => new GameObject("Sand"));
         SceneManager.LoadSceneAsync("Sandbox");
@@ -85,7 +108,7 @@ public sealed class BootTests : IDisposable
         using var content = new ContentFolder()
             .Write("Keyed/catalog.json", """{"assets": [{"key": "DataAsset/Common/Initialize Object Data", "type": "InitializeObjectData", "path": "Keyed/Off.json"}]}""")
             .Write("Keyed/Off.json", """{"IsLoad": false, "InitializeObjectList": ["Initialize/SceneLoader"]}""");
-        using var host = new GameHost(data.FullName, contentDir: content.Path);
+        using var host = new TestHost(dataDir: data.FullName, contentDir: content.Path);
 
         GameContent.Register();
         RuntimeInitializer.InitializeBeforeSceneLoad();
@@ -98,7 +121,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void GameManagerLoadsTheRecordOnce()
     {
-        using var host = new GameHost(data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         var saves = 0;
         PlayerPrefs.Saved += () => saves++;
 
