@@ -5,8 +5,8 @@ using Velm.Engine;
 namespace Velm.Tolva.Tests.Characters;
 
 /// <summary>
-/// A match with the real player, arena, interface scene and camera on a headless host; enemies and soldiers are
-/// the managers' empty operations, and the bomb pool is a recording one that hands out bombs once play begins.
+/// The shipped match scene with the real player, arena, interface scene and camera on a headless host; enemies and soldiers are
+/// the managers' empty operations, and the bomb pool is the real one, recording the throws.
 /// </summary>
 public sealed class PlayerRig : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class PlayerRig : IDisposable
 
     public PlayerRig(int sections = 3)
     {
-        Host = new GameHost(seed: 5);
+        Host = new TestHost(seed: 5);
         GameLayers.Register();
         SkinTemplates.Register();
         MatchContent.Register();
@@ -25,21 +25,16 @@ public sealed class PlayerRig : IDisposable
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
         Host.RunFrames(2);
 
-        var root = new GameObject(nameof(MainGameScene));
-        Scene = root.AddComponent<MainGameScene>();
-        Scene.playerManager = Manager<PlayerManager>(root);
-        Scene.enemyManager = Manager<EnemyManager>(root);
-        Scene.soldierManager = Manager<SoldierManager>(root);
-        Bombs = Manager<RecordingBombManager>(root);
-        Scene.bombManager = Bombs;
-        Scene.effectManager = Manager<EffectManager>(root);
-        Scene.stageManager = Manager<StageManager>(root);
-        var template = Templates.Build(() => StageTemplates.Build(Row(sections)));
-        Scene.stageManager.stageControllers = [template.GetComponent<StageController>()!];
-        Scene.stageManager.deadGroundTemplate = Templates.Build(StageTemplates.BuildDeadGround);
-        var camera = CameraRig.Build();
+        Scene = MainGameSceneBuilder.Build(new MainGameSetup
+        {
+            BombManager = go => go.AddComponent<RecordingBombManager>(),
+            Layouts = [Row(sections)],
+        });
+        Bombs = (RecordingBombManager)Scene.BombManager;
+        var camera = EngineObject.FindObjectOfType<CameraManager>()!;
         Host.RunFrames(1);
         Scene.StageManager.Init();
+        Bombs.Init(Scene.EffectManager);
         StartPoints = new int[MainGameModel.Instance.NumberEnemyCount + 1];
         Array.Fill(StartPoints, -1);
         Scene.PlayerManager.Init(Scene, Scene.StageManager, StartPoints);
@@ -48,7 +43,7 @@ public sealed class PlayerRig : IDisposable
         Host.RunFrames(1);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public MainGameScene Scene { get; }
 
@@ -85,13 +80,6 @@ public sealed class PlayerRig : IDisposable
 
     public void Dispose() => Host.Dispose();
 
-    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
-    {
-        var go = new GameObject(typeof(T).Name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<T>();
-    }
-
     /// <summary>Square sections of 6 along +x, section 0 at the origin, where the player starts.</summary>
     private static StageLayout Row(int n)
     {
@@ -102,25 +90,16 @@ public sealed class PlayerRig : IDisposable
     }
 }
 
-/// <summary>A bomb pool that hands out plain held bombs from play on and records the throws.</summary>
+/// <summary>The real bomb pool, recording the throws it is asked for.</summary>
 public sealed class RecordingBombManager : BombManager
 {
-    public readonly List<BombController> Created = new();
     public readonly List<(int Id, Vector3 Forward)> Thrown = new();
 
-    public override void StartCreateBomb() => IsCanCreate = true;
-
-    public override BombController Create(Transform chaseBombTrans, HumanController humanController)
-    {
-        var bomb = new GameObject("Bomb").AddComponent<BombController>();
-        bomb.Init(Created.Count, chaseBombTrans, humanController, null);
-        Created.Add(bomb);
-        return bomb;
-    }
+    public IReadOnlyList<BombController> Created => Bombs;
 
     public override void Throw(int id, Vector3 forward)
     {
         Thrown.Add((id, forward));
-        if (id >= 0 && id < Created.Count) Created[id].state = BombController.State.Throw;
+        base.Throw(id, forward);
     }
 }
