@@ -40,11 +40,16 @@ public abstract class EngineHost : IDisposable
             Input.BeginFrame();
             AudioSystem.Advance(Time.UnscaledDeltaTime);
             RunFixedSteps();
+            var t = FrameProfile.Start();
             RunUpdate();
+            t = FrameProfile.Stop(FramePhase.Scripts, t);
             AnimatorSystem.AdvanceAll();
+            t = FrameProfile.Stop(FramePhase.Animators, t);
             RunLateUpdate();
             RunGui();
+            t = FrameProfile.Stop(FramePhase.Scripts, t);
             Render();
+            FrameProfile.Stop(FramePhase.Draw, t);
             Lifecycle.ProcessDestroyed();
         }
         finally
@@ -70,8 +75,10 @@ public abstract class EngineHost : IDisposable
             Time.EnterFixedStep();
             try
             {
+                var t = FrameProfile.Start();
                 Lifecycle.Run(CallbackKind.FixedUpdate);
                 FrameProviders.FixedUpdate.Run();
+                FrameProfile.Stop(FramePhase.Scripts, t);
                 PhysicsWorld.Current.Step(Time.FixedDeltaTime);
                 PhysicsWorld.Current.DispatchContacts();
             }
@@ -88,6 +95,7 @@ public abstract class EngineHost : IDisposable
         Lifecycle.Run(CallbackKind.Update);
         FrameProviders.Update.Run();
         GameTime.Advance();
+        WebRequests.Poll();
         MainThread.Pump();
         SceneManager.ProcessPending();
     }
@@ -135,6 +143,7 @@ public abstract class EngineHost : IDisposable
         AnimatorSystem.Reset();
         AudioSystem.Reset();
         KeyedAssets.Reset();
+        WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
     }
@@ -150,6 +159,7 @@ public abstract class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        WebRequests.Reset();
         OnDispose();
         SynchronizationContext.SetSynchronizationContext(previousContext);
         GC.SuppressFinalize(this);

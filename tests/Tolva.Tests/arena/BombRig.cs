@@ -15,7 +15,7 @@ public sealed class BombRig : IDisposable
 
     public BombRig(int frameRate = 30, float floorSize = 40f)
     {
-        Host = new GameHost(seed: 7);
+        Host = new TestHost(seed: 7);
         Application.TargetFrameRate = frameRate;
         GameLayers.Register();
         SkinTemplates.Register();
@@ -41,7 +41,7 @@ public sealed class BombRig : IDisposable
         Host.RunFrames(2);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public BombManager Pool { get; }
 

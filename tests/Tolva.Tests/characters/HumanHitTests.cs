@@ -7,7 +7,7 @@ namespace Velm.Tolva.Tests.Characters;
 [Collection(HostCollection.Name)]
 public sealed class HumanHitTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 3);
+    private readonly TestHost host = new(seed: 3);
     private readonly TestHuman human;
     private readonly TestHuman other;
 

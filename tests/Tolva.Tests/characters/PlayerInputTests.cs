@@ -9,7 +9,7 @@ public sealed class PlayerInputTests : IDisposable
 {
     private static readonly Vector2 start = new(400f, 300f);
 
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
     private readonly PlayerInput input;
     private readonly List<(Vector3 direction, float rotateLerp)> steps = new();
 

@@ -5,7 +5,7 @@ using Velm.Engine;
 namespace Velm.Tolva.Tests.Characters;
 
 /// <summary>
-/// A match with the real player, arena, interface scene and camera on a headless host; enemies and soldiers are
+/// The shipped match scene with the real player, arena, interface scene and camera on a headless host; enemies and soldiers are
 /// the managers' empty operations, and the bomb pool is the real one, recording the throws.
 /// </summary>
 public sealed class PlayerRig : IDisposable
@@ -15,7 +15,7 @@ public sealed class PlayerRig : IDisposable
 
     public PlayerRig(int sections = 3)
     {
-        Host = new GameHost(seed: 5);
+        Host = new TestHost(seed: 5);
         GameLayers.Register();
         SkinTemplates.Register();
         MatchContent.Register();
@@ -25,20 +25,13 @@ public sealed class PlayerRig : IDisposable
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
         Host.RunFrames(2);
 
-        var root = new GameObject(nameof(MainGameScene));
-        Scene = root.AddComponent<MainGameScene>();
-        Scene.playerManager = Manager<PlayerManager>(root);
-        Scene.enemyManager = Manager<EnemyManager>(root);
-        Scene.soldierManager = Manager<SoldierManager>(root);
-        Bombs = Manager<RecordingBombManager>(root);
-        Bombs.bombTemplate = BombTemplate.Load();
-        Scene.bombManager = Bombs;
-        Scene.effectManager = Manager<EffectManager>(root);
-        Scene.stageManager = Manager<StageManager>(root);
-        var template = Templates.Build(() => StageTemplates.Build(Row(sections)));
-        Scene.stageManager.stageControllers = [template.GetComponent<StageController>()!];
-        Scene.stageManager.deadGroundTemplate = Templates.Build(StageTemplates.BuildDeadGround);
-        var camera = CameraRig.Build();
+        Scene = MainGameSceneBuilder.Build(new MainGameSetup
+        {
+            BombManager = go => go.AddComponent<RecordingBombManager>(),
+            Layouts = [Row(sections)],
+        });
+        Bombs = (RecordingBombManager)Scene.BombManager;
+        var camera = EngineObject.FindObjectOfType<CameraManager>()!;
         Host.RunFrames(1);
         Scene.StageManager.Init();
         Bombs.Init(Scene.EffectManager);
@@ -50,7 +43,7 @@ public sealed class PlayerRig : IDisposable
         Host.RunFrames(1);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public MainGameScene Scene { get; }
 
@@ -86,13 +79,6 @@ public sealed class PlayerRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-
-    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
-    {
-        var go = new GameObject(typeof(T).Name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<T>();
-    }
 
     /// <summary>Square sections of 6 along +x, section 0 at the origin, where the player starts.</summary>
     private static StageLayout Row(int n)

@@ -6,7 +6,7 @@ namespace Velm.Tolva.Tests;
 [Collection(HostCollection.Name)]
 public sealed class ShippedContentTests : IDisposable
 {
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
 
     public void Dispose() => host.Dispose();
 

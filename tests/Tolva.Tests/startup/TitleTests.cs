@@ -12,7 +12,7 @@ public sealed class TitleTests : IDisposable
     private static readonly Vector2 StartButton = new(667f, 105f);
     private static readonly Vector2 NameField = new(667f, 235f);
 
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
     private int saves;
 
     public TitleTests()
@@ -41,6 +41,19 @@ public sealed class TitleTests : IDisposable
         host.Host.Touch.Press(at);
         host.Host.Touch.Release();
         host.RunFrames(2);
+    }
+
+    [Fact]
+    public void EscapeOnTheTitleQuits()
+    {
+        OpenTitle("Kai");
+        host.RunFrames(3);
+        Assert.False(Application.IsQuitRequested);
+
+        host.Host.PressKey(KeyCode.Escape);
+        host.RunFrames(1);
+
+        Assert.True(Application.IsQuitRequested);
     }
 
     [Fact]
