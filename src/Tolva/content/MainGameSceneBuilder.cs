@@ -16,8 +16,10 @@ public static class MainGameSceneBuilder
         scene.playerManager = Manager<PlayerManager>(root);
         scene.playerManager.playerController = PlayerTemplate.Load();
         scene.enemyManager = Manager<EnemyManager>(root);
+        scene.enemyManager.enemyTemplate = EnemyTemplate.Get();
         scene.bombManager = Manager<BombManager>(root);
         scene.soldierManager = Manager<SoldierManager>(root);
+        scene.soldierManager.soldierTemplate = SoldierTemplate.Get();
         scene.stageManager = Manager<StageManager>(root);
         scene.stageManager.stageControllers = StageControllers();
         scene.stageManager.deadGroundTemplate = Templates.Get(StageTemplates.DeadGroundPath);
