@@ -4,8 +4,9 @@ namespace Velm.Engine;
 
 /// <summary>
 /// Text values under text keys, kept in <c>prefs.json</c> under the persistent data folder. A save writes a
-/// new file and renames it over the old one, so a crash never leaves half a file; an unreadable file is
-/// kept aside as <c>prefs.json.bad</c> and the store starts empty.
+/// new file and renames it over the old one, so a crash never leaves half a file. Nothing stored is destroyed:
+/// an unreadable file, or the entries of the file that are not text, are kept aside in dated
+/// <c>prefs.json.*.bad</c> copies (the last few), and the store starts with what could be read.
 /// </summary>
 public static class PlayerPrefs
 {
@@ -14,7 +15,13 @@ public static class PlayerPrefs
     /// <summary>Raised after each save that reached the disk.</summary>
     public static event Action? Saved;
 
+    /// <summary>Raised for each save that failed, with the reason; the values stay in memory for the next save.</summary>
+    public static event Action<string>? SaveFailed;
+
     public static string FilePath => Path.Combine(Application.PersistentDataPath, "prefs.json");
+
+    /// <summary>Why the last save failed; null when it succeeded or none was made.</summary>
+    public static string? LastSaveError { get; private set; }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -36,50 +43,96 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => Values.Clear();
 
-    /// <summary>Writes the store to disk atomically.</summary>
-    public static void Save()
+    /// <summary>
+    /// Writes the store to disk atomically. A failure (a read-only or full disk, a folder or a FIFO where the file
+    /// belongs) is logged and reported, never thrown; the file on disk stays as it was.
+    /// </summary>
+    /// <returns>Whether the store reached the disk.</returns>
+    public static bool Save()
     {
         var path = FilePath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            JsonSerializer.Serialize(stream, Values);
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            OutputFile.WriteAtomically(path, stream => JsonSerializer.Serialize(stream, Values));
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastSaveError = e.Message;
+            Debug.LogError($"Preferences cannot be saved to '{path}': {e.Message}");
+            Handlers.InvokeEach(SaveFailed, h => h(e.Message));
+            return false;
+        }
+        LastSaveError = null;
         Saved?.Invoke();
+        return true;
     }
+
+    /// <summary>
+    /// Keeps a stored text that its reader could not use in a dated copy beside the store, so that dropping it from
+    /// the store loses nothing.
+    /// </summary>
+    public static void SetAside(string key, string text, string reason) =>
+        SetAsideFiles.Keep(FilePath, JsonSerializer.Serialize(new Dictionary<string, string> { [key] = text }), $"the entry '{key}' ({reason})");
 
     private static Dictionary<string, string> Values => values ??= Read();
 
     private static Dictionary<string, string> Read()
     {
         var path = FilePath;
-        if (!File.Exists(path)) return new Dictionary<string, string>();
-        try
+        var kind = FileKinds.Of(path);
+        if (kind == FileKind.Missing) return new Dictionary<string, string>();
+        if (kind != FileKind.File)
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))
-                ?? throw new JsonException("the file holds null");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Preferences file '{path}' cannot be read ({e.Message}); it is kept as prefs.json.bad and the preferences start empty.");
-            try
-            {
-                File.Move(path, path + ".bad", overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"Preferences file '{path}' cannot be moved aside: {moveError.Message}");
-            }
+            // Opening a FIFO blocks and a device may be anything: what is not a plain file is left alone.
+            Debug.LogError($"Preferences file '{path}' is {FileKinds.Describe(kind)}, not a file; it is left as it is and the preferences start empty.");
             return new Dictionary<string, string>();
         }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences file '{path}' cannot be read ({e.Message}); the preferences start empty.");
+            return new Dictionary<string, string>();
+        }
+        return Parse(path, text);
+    }
+
+    /// <summary>The text entries of the file; anything else is kept aside and left out.</summary>
+    private static Dictionary<string, string> Parse(string path, string text)
+    {
+        var read = new Dictionary<string, string>();
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the file holds {document.RootElement.ValueKind}, not an object");
+            var rejected = new List<string>();
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind == JsonValueKind.String) read[entry.Name] = entry.Value.GetString()!;
+                else rejected.Add(entry.Name);
+            }
+            if (rejected.Count > 0)
+                SetAsideFiles.Keep(path, text, $"the entries that are not text ({string.Join(", ", rejected)})");
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"Preferences file '{path}' cannot be read ({e.Message}); the preferences start empty.");
+            SetAsideFiles.Keep(path, text, "the whole file");
+            read.Clear();
+        }
+        return read;
     }
 
     internal static void Reset()
     {
         values = null;
         Saved = null;
+        SaveFailed = null;
+        LastSaveError = null;
     }
 }

@@ -27,7 +27,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
 
     public static bool IsExist => PlayerPrefs.HasKey(storeKey);
 
-    /// <summary>The stored record, or a new one when nothing usable is stored; an unreadable entry is logged and removed.</summary>
+    /// <summary>The stored record, or a new one when nothing usable is stored; an unreadable entry is logged, kept aside and removed.</summary>
     public static T Load()
     {
         var stored = PlayerPrefs.GetString(storeKey);
@@ -40,12 +40,16 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         catch (Exception e)
         {
             Debug.LogErrorFormat("Load Error: {0}: {1}", fullName, e.Message);
+            PlayerPrefs.SetAside(storeKey, stored, e.Message);
             PlayerPrefs.DeleteKey(storeKey);
             return new T();
         }
     }
 
-    /// <summary>Encrypts and stores this record, then flushes the store; a failure is logged and leaves the old entry.</summary>
+    /// <summary>
+    /// Encrypts and stores this record, then flushes the store. A record that cannot be encoded leaves the old
+    /// entry; a store that cannot be written keeps the new one in memory for the next flush. Either is logged.
+    /// </summary>
     public void Save()
     {
         try
@@ -56,13 +60,18 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
         {
             Debug.LogErrorFormat("Save Error: {0}: {1}", fullName, e.Message);
         }
-        PlayerPrefs.Save();
+        Flush();
     }
 
     public void Delete()
     {
         PlayerPrefs.DeleteKey(storeKey);
-        PlayerPrefs.Save();
+        Flush();
+    }
+
+    private static void Flush()
+    {
+        if (!PlayerPrefs.Save()) Debug.LogErrorFormat("Save Error: {0}: {1}", fullName, PlayerPrefs.LastSaveError);
     }
 
     private string Encode()

@@ -13,6 +13,7 @@ public static class TolvaGame
     public static void Start()
     {
         GameContent.Register();
+        SaveNotice.Watch();
         SceneManager.LoadSceneAsync(nameof(SceneName.Boot)).Completed += static _ => RuntimeInitializer.InitializeBeforeSceneLoad();
     }
 }

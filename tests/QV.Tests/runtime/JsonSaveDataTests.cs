@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using Velm.Engine;
 
 namespace QV.Tests;
@@ -83,6 +84,25 @@ public sealed class JsonSaveDataTests
         Assert.False(Record.IsExist);
         var error = Assert.Single(host.Errors);
         Assert.StartsWith("Load Error: QV.Tests.Record: ", error);
+        var copy = Assert.Single(Directory.GetFiles(host.DataDir, "prefs.json.*.bad"));
+        Assert.Equal(stored, JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(copy))![Key]);
+    }
+
+    [Fact]
+    public void ASaveTheStoreCannotWriteIsLoggedAndTheRecordStaysInMemory()
+    {
+        using var host = new QVHost();
+        Directory.CreateDirectory(Path.Combine(host.DataDir, "prefs.json"));
+
+        new Record { text = "kept" }.Save();
+
+        Assert.StartsWith("Save Error: QV.Tests.Record: ", host.Errors[^1]);
+        Assert.Contains("is a folder", host.Errors[^1]);
+        Assert.Equal("kept", Record.Load().text);
+        Directory.Delete(Path.Combine(host.DataDir, "prefs.json"));
+        new Record { text = "kept" }.Save();
+        using var reopened = new QVHost(dataDir: host.DataDir);
+        Assert.Equal("kept", Record.Load().text);
     }
 
     [Fact]

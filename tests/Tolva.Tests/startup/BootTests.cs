@@ -47,6 +47,29 @@ public sealed class BootTests : IDisposable
     }
 
     [Fact]
+    public void AStoreThatCannotBeWrittenBootsToTheTitleWithOneNoticeAndTheNextSaveThatCanBeWrittenSucceeds()
+    {
+        var prefs = Path.Combine(data.FullName, "prefs.json");
+        Directory.CreateDirectory(prefs);
+        using var host = new GameHost(data.FullName);
+        TolvaGame.Start();
+        host.RunUntil(() => EngineObject.FindObjectOfType<MainGameScene>()?.NowState == MainGameScene.State.WaitUntilPress, 200);
+
+        var notice = Assert.Single(EngineObject.FindObjectsOfType<SaveNotice>());
+        Assert.StartsWith(SaveNotice.Prefix + $"'{prefs}' is a folder", notice.Message);
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        Assert.Contains(host.Logs, l => l.Type == LogType.Error && l.Text.StartsWith("Save Error: Velm.Tolva.UserSaveData: "));
+        Assert.Empty(Directory.GetFiles(data.FullName, "*.tmp"));
+        host.RunFrames((int)(SaveNotice.ShowSeconds * 30) + 1);
+        Assert.False(notice.GameObject.ActiveInHierarchy);
+
+        Directory.Delete(prefs);
+        MainGameModel.Instance.UserSaveData.SetName("Kai");
+        Assert.True(JsonSaveData<UserSaveData>.IsExist);
+        Assert.Contains("VmVsbS5Ub2x2YS5Vc2VyU2F2ZURhdGE=", File.ReadAllText(prefs));
+    }
+
+    [Fact]
     public void BootRunsThroughTheLoaderToTheMatchScene()
     {
         var (host, _) = Launch();

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Velm.Engine;
+
+namespace Velm.Tolva;
+
+/// <summary>
+/// Tells the player, once, that what they change cannot be kept: a short line over everything when a save fails.
+/// The game plays on, and the next save that can be written clears the way for another notice.
+/// </summary>
+public sealed class SaveNotice : SceneComponent
+{
+    public const string Prefix = "Cannot save: ";
+    public const float ShowSeconds = 5f;
+    private const int SortingOrder = 2000;
+
+    private static SaveNotice? instance;
+    private static bool told;
+
+    public Text? label;
+    private float hideAt;
+
+    static SaveNotice() => ResetRegistry.Register(static () =>
+    {
+        instance = null;
+        told = false;
+    });
+
+    /// <summary>The notice last shown; null before any.</summary>
+    public static SaveNotice? Current => instance.Exists() ? instance : null;
+
+    public string Message => label?.Value ?? "";
+
+    /// <summary>Listens to the preference store for the rest of the run.</summary>
+    public static void Watch()
+    {
+        PlayerPrefs.SaveFailed += OnSaveFailed;
+        PlayerPrefs.Saved += static () => told = false;
+    }
+
+    private static void OnSaveFailed(string reason)
+    {
+        if (told) return;
+        told = true;
+        var notice = Current ?? Build();
+        notice.Show(Prefix + Messages.OneLine(reason));
+    }
+
+    private void Show(string message)
+    {
+        label!.Value = message;
+        hideAt = Time.UnscaledTime + ShowSeconds;
+        GameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Time.UnscaledTime >= hideAt) GameObject.SetActive(false);
+    }
+
+    private static SaveNotice Build()
+    {
+        var canvas = UiBuild.OverlayCanvas(nameof(SaveNotice), SortingOrder);
+        DontDestroyOnLoad(canvas.GameObject);
+        var bar = UiBuild.Rect(canvas.RectTransform, "Bar", new Vector2(0f, 24f), new Vector2(1200f, 56f),
+            new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
+        UiBuild.Panel(bar, new Color(0.35f, 0.08f, 0.08f, 0.9f)).RaycastTarget = false;
+        instance = canvas.GameObject.AddComponent<SaveNotice>();
+        instance.label = UiBuild.Label(UiBuild.Stretch(bar, "Text"), "", 26, TextAnchor.MiddleCenter, Color.White);
+        return instance;
+    }
+}
