@@ -16,6 +16,7 @@ public sealed class HumanHitTests : IDisposable
         Application.TargetFrameRate = 50;
         GameLayers.Register();
         SkinTemplates.Register();
+        SoldierTemplate.Register();
         var names = new EnemyMaster();
         for (var i = 0; i < 12; i++) names.param.Add(new EnemyMaster.Param { id = i, userName = "N" + i });
         MainGameModel.Instance.Init(names, 0);
@@ -194,22 +195,11 @@ public sealed class HumanHitTests : IDisposable
         return explosion;
     }
 
+    /// <summary>A shipped soldier, spawned at <paramref name="position"/>.</summary>
     private static SoldierController Soldier(Vector3 position)
     {
-        var go = new GameObject("Soldier");
-        go.Transform.Position = position;
-        var body = go.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.IsKinematic = true;
-        go.AddComponent<SphereCollider>().Radius = 0.15f;
-        var soldier = go.AddComponent<SoldierController>();
-        soldier.AttachBody(body);
-        var join = new GameObject("Join") { Tag = nameof(TagName.SoldierJoin) };
-        join.Transform.SetParent(go.Transform, false);
-        var volume = join.AddComponent<SphereCollider>();
-        volume.Radius = 0.3f;
-        volume.IsTrigger = true;
-        join.AddComponent<SoldierJoinCollider>().SoldierController = soldier;
+        var soldier = EngineObject.Instantiate(SoldierTemplate.Get());
+        soldier.Init(new GameObject("Stage").AddComponent<StageManager>(), position);
         return soldier;
     }
 
