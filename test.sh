@@ -38,4 +38,6 @@ display=$(tr -d '[:space:]' < "$display_file")
 [ -n "$display" ] || { echo "test.sh: Xvfb reported no display" >&2; exit 1; }
 export DISPLAY=":${display}" LIBGL_ALWAYS_SOFTWARE=1
 
-dotnet test Tolva.slnx -c Release --no-build
+# One test project at a time: the engine's and the game's window tests share the one virtual screen, where a window
+# opened by one project over another's takes its pointer and keys.
+dotnet test Tolva.slnx -c Release --no-build -m:1

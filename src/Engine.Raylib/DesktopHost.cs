@@ -25,10 +25,10 @@ public sealed class DesktopHost : EngineHost
     }
 
     /// <summary>Whether a window can be opened: raylib ends the process when there is no display.</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayProblem() == null;
+
+    /// <summary>Why no window can be opened (no display, or one that cannot be reached), or null when one can.</summary>
+    public static string? DisplayProblem() => DisplayCheck.Problem();
 
     /// <summary>Draws the cameras' views; there once the window is open.</summary>
     public SceneRenderer Scene => scene ?? throw new InvalidOperationException("The window is not open yet.");
@@ -45,8 +45,8 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Opens the window and runs frames until it closes, the game quits or the frame budget ends.</summary>
     public void Run(Action? beforeFirstFrame = null)
     {
-        if (!HasDisplay())
-            throw new InvalidOperationException("There is no display (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless instead.");
+        if (DisplayProblem() is { } problem)
+            throw new InvalidOperationException($"No window can be opened: {problem}; run with --headless instead.");
         OpenWindow();
         if (desktop.Audio && RaylibAudioBackend.TryOpen() is { } audio) AudioSystem.Install(audio);
         try
@@ -72,7 +72,7 @@ public sealed class DesktopHost : EngineHost
         // No multisampling: software renderers (Xvfb) draw it slowly or not at all.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(desktop.Width, desktop.Height, desktop.Title);
+        RL.InitWindow(desktop.Width, desktop.Height, desktop.Title ?? Application.ProductName);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
         if (GraphicsDevice.RendererName() is { Length: > 0 } device) SystemInfo.GraphicsDeviceName = device;
@@ -125,12 +125,15 @@ public sealed class DesktopHost : EngineHost
 
     protected override void Render()
     {
+        var started = FrameProfile.Start();
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
         if (Scene.CamerasDrawn == 0) DrawNoCameraNotice();
         foreach (var draw in overlays) draw();
         gui?.Draw();
+        // What follows is the driver's: the queued batches are drawn and the frame waits for the GPU.
+        FrameProfile.Stop(FramePhase.DrawCpu, started);
         RL.EndDrawing();
         input.Sample();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);

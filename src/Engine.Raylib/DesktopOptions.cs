@@ -3,7 +3,9 @@ namespace Velm.Engine.Raylib;
 /// <summary>Window settings of the desktop host.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Tolva";
+    /// <summary>The window title; null for <see cref="Application.ProductName"/>.</summary>
+    public string? Title { get; init; }
+
     public int Width { get; init; } = 1334;
     public int Height { get; init; } = 750;
     public bool Fullscreen { get; init; }

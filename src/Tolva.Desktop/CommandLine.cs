@@ -8,9 +8,12 @@ public static class CommandLine
 {
     private sealed record Option(string Name, string? ValueName, string Help, Action<LaunchOptions, string> Apply);
 
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+
     private static readonly Option[] Options =
     [
-        new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+        new("--help", null, "show this help and exit (also -h)", (o, _) => o.Help = true),
         new("--headless", null, "run without a window, as fast as the machine allows", (o, _) => o.Headless = true),
         new("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
         new("--seed", "N", "seed the random draws for a repeatable run", (o, v) => o.Seed = Int("--seed", v)),
@@ -38,6 +41,7 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
+            if (arg == "-h") arg = "--help";
             var option = Array.Find(Options, o => o.Name == arg)
                 ?? throw new CommandLineException($"unknown option '{args[i]}'");
             if (option.ValueName == null)
@@ -47,6 +51,9 @@ public static class CommandLine
                 continue;
             }
             var value = inline ?? (i + 1 < args.Count ? args[++i] : throw new CommandLineException($"{option.Name} needs a value ({option.ValueName})"));
+            // A forgotten value must not swallow the next option ("--report --no-audio").
+            if (value.StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"{option.Name} needs a value ({option.ValueName}), not the option '{value}'");
             option.Apply(options, value);
         }
         Check(options);
@@ -108,8 +115,9 @@ public static class CommandLine
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
-            || w < 64 || h < 64 || w > 16384 || h > 16384)
-            throw new CommandLineException($"--window needs WIDTHxHEIGHT of at least 64x64, not '{value}'");
+            || w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+            throw new CommandLineException(
+                $"--window needs WIDTHxHEIGHT, each from {MinWindowSide} to {MaxWindowSide}, not '{value}'");
         o.Width = w;
         o.Height = h;
     }

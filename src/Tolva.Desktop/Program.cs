@@ -36,7 +36,12 @@ public static class Program
             Console.Error.WriteLine($"Tolva: cannot write the report '{options.ReportPath}': {e.Message}");
             return 1;
         }
-        var hostOptions = new EngineHostOptions { PersistentDataPath = options.DataDir, Seed = options.Seed };
+        var hostOptions = new EngineHostOptions
+        {
+            ApplicationName = GameInfo.Title,
+            PersistentDataPath = options.DataDir,
+            Seed = options.Seed,
+        };
         using (report)
         {
             return options.Headless ? RunHeadless(options, hostOptions, report) : RunWindow(options, hostOptions, report);
@@ -63,14 +68,13 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, StreamWriter? report)
     {
-        if (!DesktopHost.HasDisplay())
+        if (DesktopHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("Tolva: there is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless");
-            return 1;
+            Console.Error.WriteLine($"Tolva: {problem}; use --headless");
+            return 2;
         }
         using var host = new DesktopHost(hostOptions, new DesktopOptions
         {
-            Title = GameInfo.Title,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

@@ -5,21 +5,11 @@ namespace Velm.Platform.Tests;
 
 public sealed class DeviceVibrationTests : IDisposable
 {
-    private readonly DirectoryInfo data = Directory.CreateTempSubdirectory("tolva-platform-");
-    private readonly HeadlessHost host;
-    private readonly List<string> lines = new();
+    private readonly TestHost host = new();
 
-    public DeviceVibrationTests()
-    {
-        host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = data.FullName, LogToConsole = false });
-        Debug.LogReceived += (_, text) => lines.Add(text);
-    }
+    public void Dispose() => host.Dispose();
 
-    public void Dispose()
-    {
-        host.Dispose();
-        data.Delete(recursive: true);
-    }
+    private List<string> Lines => host.Logs.Select(l => l.Text).ToList();
 
     private static Camera MainCamera()
     {
@@ -35,7 +25,7 @@ public sealed class DeviceVibrationTests : IDisposable
         var target = new Vector3(1, 0, 2);
         var still = camera.WorldToScreenPoint(target);
         DeviceVibration.Vibrate(250);
-        Assert.Equal(["Vibrate 250 ms"], lines);
+        Assert.Equal(["Vibrate 250 ms"], Lines);
 
         host.RunFrames(1);
         Assert.NotEqual(Vector3.Zero, camera.ViewOffset);
@@ -57,7 +47,7 @@ public sealed class DeviceVibrationTests : IDisposable
         DeviceVibration.Vibrate(0);
         host.RunFrames(1);
         Assert.Equal(Vector3.Zero, camera.ViewOffset);
-        Assert.Equal(["Vibrate 0 ms"], lines);
+        Assert.Equal(["Vibrate 0 ms"], Lines);
 
         DeviceVibration.Vibrate(10);
         host.RunFrames(3);

@@ -52,7 +52,7 @@ public sealed class AutoplayReportTests : IDisposable
     [Fact]
     public void AMatchIsReportedWhenItEndsAndOneUnderWayAtTheFinish()
     {
-        using (var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = Path.Combine(folder.FullName, "data"), LogToConsole = false }))
+        using (var host = new TestHost(dataDir: Path.Combine(folder.FullName, "data")))
         {
             TolvaGame.Start();
             var reporter = MatchReporter.Begin(MatchReporter.Open(ReportPath));

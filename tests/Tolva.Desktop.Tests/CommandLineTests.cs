@@ -26,8 +26,13 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a value (N)", "--frames")]
     [InlineData("--frames needs a whole number, not 'ten'", "--frames", "ten")]
     [InlineData("--frames needs a number above 0, not '0'", "--frames", "0")]
-    [InlineData("--window needs WIDTHxHEIGHT of at least 64x64, not '800'", "--window", "800")]
-    [InlineData("--window needs WIDTHxHEIGHT of at least 64x64, not '10x10'", "--window", "10x10")]
+    [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '800'", "--window", "800")]
+    [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '10x10'", "--window", "10x10")]
+    [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '99999x99999'", "--window", "99999x99999")]
+    [InlineData("--report needs a value (FILE), not the option '--no-audio'", "--report", "--no-audio")]
+    [InlineData("--data-dir needs a value (DIR), not the option '--headless'", "--data-dir", "--headless")]
+    [InlineData("--frames needs a value (N), not the option '--seed'", "--frames", "--seed", "3")]
+    [InlineData("--screenshot needs a value (FILE), not the option '--x'", "--screenshot=--x")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot-frame needs --screenshot FILE", "--screenshot-frame", "5")]
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--screenshot", "a.png")]
@@ -53,6 +58,9 @@ public sealed class CommandLineTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void Dash_h_asks_for_the_help() => Assert.True(CommandLine.Parse(["-h"]).Help);
 
     [Fact]
     public void The_help_lists_every_option()

@@ -13,14 +13,25 @@ internal static class BenchRunner
         ["ui-window"] = UiBench.RunInWindow,
     };
 
+    /// <summary>Modes that take a count: <c>crowd N</c>.</summary>
+    private static readonly Dictionary<string, Action<int>> CountedModes = new()
+    {
+        ["crowd"] = CrowdBench.Run,
+    };
+
     public static int Run(string[] args)
     {
-        if (args.Length != 1 || !Modes.TryGetValue(args[0], out var mode))
+        if (args.Length == 1 && Modes.TryGetValue(args[0], out var mode))
         {
-            Console.Error.WriteLine($"usage: Bench <{string.Join("|", Modes.Keys)}>");
-            return 2;
+            mode();
+            return 0;
         }
-        mode();
-        return 0;
+        if (args.Length == 2 && CountedModes.TryGetValue(args[0], out var counted) && int.TryParse(args[1], out var count) && count > 0)
+        {
+            counted(count);
+            return 0;
+        }
+        Console.Error.WriteLine($"usage: Bench <{string.Join("|", Modes.Keys)}> | Bench <{string.Join("|", CountedModes.Keys)}> N");
+        return 2;
     }
 }

@@ -54,7 +54,7 @@ public static class Program
     private static byte[] RenderPortrait(int skin)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"skinart-{Environment.ProcessId}-{skin}.png");
-        var host = new DesktopHost(new EngineHostOptions { LogToConsole = false }, new DesktopOptions
+        var host = new DesktopHost(new EngineHostOptions { ApplicationName = GameInfo.Title, LogToConsole = false }, new DesktopOptions
         {
             Title = "SkinArt",
             Width = Portrait,

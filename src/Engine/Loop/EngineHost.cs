@@ -40,11 +40,16 @@ public abstract class EngineHost : IDisposable
             Input.BeginFrame();
             AudioSystem.Advance(Time.UnscaledDeltaTime);
             RunFixedSteps();
+            var t = FrameProfile.Start();
             RunUpdate();
+            t = FrameProfile.Stop(FramePhase.Scripts, t);
             AnimatorSystem.AdvanceAll();
+            t = FrameProfile.Stop(FramePhase.Animators, t);
             RunLateUpdate();
             RunGui();
+            t = FrameProfile.Stop(FramePhase.Scripts, t);
             Render();
+            FrameProfile.Stop(FramePhase.Draw, t);
             Lifecycle.ProcessDestroyed();
         }
         finally
@@ -70,8 +75,10 @@ public abstract class EngineHost : IDisposable
             Time.EnterFixedStep();
             try
             {
+                var t = FrameProfile.Start();
                 Lifecycle.Run(CallbackKind.FixedUpdate);
                 FrameProviders.FixedUpdate.Run();
+                FrameProfile.Stop(FramePhase.Scripts, t);
                 PhysicsWorld.Current.Step(Time.FixedDeltaTime);
                 PhysicsWorld.Current.DispatchContacts();
             }
@@ -113,7 +120,7 @@ public abstract class EngineHost : IDisposable
     {
         Debug.Reset();
         Debug.WriteToConsole = options.LogToConsole;
-        Application.Reset(options.PersistentDataPath, options.DataPath);
+        Application.Reset(options.ApplicationName, options.PersistentDataPath, options.DataPath);
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
         SystemInfo.Reset();
         Time.Reset();

@@ -3,6 +3,18 @@ namespace Velm.Engine;
 /// <summary>How a host sets up the process state.</summary>
 public sealed record EngineHostOptions
 {
+    /// <summary>The application's name: its data folder below the user's data folder, and the window title.</summary>
+    public string ApplicationName
+    {
+        get;
+        init
+        {
+            if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(['/', '\\']) >= 0 || value is "." or "..")
+                throw new ArgumentException($"The application name '{value}' cannot name a folder.", nameof(ApplicationName));
+            field = value;
+        }
+    } = "Velm";
+
     /// <summary>The persistent data folder; null for the user's data folder.</summary>
     public string? PersistentDataPath { get; init; }
 

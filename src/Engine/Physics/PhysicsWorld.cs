@@ -73,20 +73,30 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public void Step(float step)
     {
         if (disposed) return;
+        var t = FrameProfile.Start();
         SyncTransforms();
         foreach (var rb in pending) rb.ApplyPending(step);
         triggers.BeginStep();
         contacts.BeginStep();
+        t = FrameProfile.Stop(FramePhase.PoseSync, t);
         world.Step(step, multiThread: false);
+        t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
         foreach (var rb in pending) rb.FinishStep();
         pending.Clear();
         WriteTransforms();
+        t = FrameProfile.Stop(FramePhase.Transforms, t);
         triggers.EndStep();
         contacts.EndStep();
+        FrameProfile.Stop(FramePhase.Contacts, t);
     }
 
     /// <summary>Calls the scripts with the contact changes queued since the last delivery.</summary>
-    public void DispatchContacts() => contacts.Dispatch();
+    public void DispatchContacts()
+    {
+        var t = FrameProfile.Start();
+        contacts.Dispatch();
+        FrameProfile.Stop(FramePhase.Contacts, t);
+    }
 
     public void Enlist(Rigidbody rb) => pending.Add(rb);
 

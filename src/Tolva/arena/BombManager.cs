@@ -4,21 +4,54 @@ using Velm.Engine;
 
 namespace Velm.Tolva;
 
-/// <summary>The match's bomb pool.</summary>
+/// <summary>
+/// The match's bomb pool. Entries are reused in list order and the list only grows, so a bomb's index in it is
+/// its ID for the whole match.
+/// </summary>
 public class BombManager : SingletonComponent<BombManager>
 {
+    [SerializeField] internal BombController? bombTemplate;
+    [SerializeField] internal Transform? poolFolderParent;
+
+    private readonly List<BombController> bombs = new();
+    private EffectManager? effectManager;
+
     /// <summary>Bombs can be taken; false until play begins.</summary>
     public bool IsCanCreate { get; protected set; }
 
-    public virtual void Init(EffectManager effectManager) { }
+    /// <summary>Every bomb made in this match, in the order they were made.</summary>
+    public IReadOnlyList<BombController> Bombs => bombs;
+
+    public virtual void Init(EffectManager effectManager) => this.effectManager = effectManager;
 
     /// <summary>Play begins: bombs can be taken from now on.</summary>
-    public virtual void StartCreateBomb() { }
+    public virtual void StartCreateBomb() => IsCanCreate = true;
 
-    /// <summary>A bomb for <paramref name="humanController"/> to hold at <paramref name="chaseBombTrans"/>; only asked for while <see cref="IsCanCreate"/>.</summary>
-    public virtual BombController Create(Transform chaseBombTrans, HumanController humanController) =>
-        throw new InvalidOperationException("The bomb pool has no bombs to give.");
+    /// <summary>
+    /// A bomb for <paramref name="humanController"/> to hold at <paramref name="chaseBombTrans"/>: the first entry
+    /// back in the pool, or a new one when every entry is in play.
+    /// </summary>
+    public virtual BombController Create(Transform chaseBombTrans, HumanController humanController)
+    {
+        for (var i = 0; i < bombs.Count; i++)
+        {
+            var entry = bombs[i];
+            if (entry.GameObject.ActiveSelf) continue;
+            entry.GameObject.SetActive(true);
+            entry.Init(i, chaseBombTrans, humanController, effectManager);
+            return entry;
+        }
+        var template = bombTemplate ?? throw new InvalidOperationException($"{nameof(BombManager)} has no bomb template.");
+        var bomb = Instantiate(template, poolFolderParent ?? Transform);
+        bomb.Init(bombs.Count, chaseBombTrans, humanController, effectManager);
+        bombs.Add(bomb);
+        return bomb;
+    }
 
-    /// <summary>Throws the held bomb with pool index <paramref name="id"/> along <paramref name="forward"/>.</summary>
-    public virtual void Throw(int id, Vector3 forward) { }
+    /// <summary>Throws the held bomb with pool index <paramref name="id"/> along <paramref name="forward"/>; any other ID does nothing.</summary>
+    public virtual void Throw(int id, Vector3 forward)
+    {
+        if (id < 0 || id >= bombs.Count) return;
+        bombs[id].Throw(forward);
+    }
 }

@@ -132,6 +132,13 @@ public abstract class HumanController : CharacterController
         SoldierControllers.Clear();
     }
 
+    /// <summary>A blow by the player's bomb (thrower <paramref name="id"/> 0) is announced with this human's name.</summary>
+    public void BlownToPlayer(int id)
+    {
+        if (id != MainGameModel.Instance.PlayerID || GetHumanModel(ID) is not { } model) return;
+        MainGameUIScene.Instance?.StartBlown(model.Name);
+    }
+
     /// <summary>Shows the blow effect for <paramref name="time"/> seconds, replacing a pending hide.</summary>
     public void BlownEffect(float time)
     {
@@ -185,6 +192,7 @@ public abstract class HumanController : CharacterController
         BeingBlownOff(hitObj.Transform.Position, float.PositiveInfinity, bomb.Transform.LocalScale.X,
             config.addBombPower, config.addBombPowerY, config.damping, config.canBlownFrame);
         DisbandedSoldiers(SoldierControllers.Count);
+        if (bomb.HumanController != null) BlownToPlayer(bomb.HumanController.ID);
     }
 
     private bool HitByExplosion(GameObject hitObj, bool isExploHit)
@@ -197,6 +205,7 @@ public abstract class HumanController : CharacterController
             config.exproPower, config.exproPowerY, config.damping, config.canBlownFrame);
         DisbandedSoldiers(SoldierControllers.Count);
         BlownEffect(ExplosionEffectTime);
+        if (explosion.humanController != null) BlownToPlayer(explosion.humanController.ID);
         return true;
     }
 

@@ -25,7 +25,6 @@ public sealed partial class PlayerController : HumanController
     private readonly CompositeDisposable reviveDisposables = new();
     private bool isRevive;
     private bool isContinue;
-    private bool isEndTouchArmed;
     private PlayerModel playerModel = null!;
     private MainGameScene mainGame = null!;
     private StageManager stageManager = null!;

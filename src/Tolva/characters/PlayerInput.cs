@@ -23,6 +23,12 @@ public sealed class PlayerInput : SceneComponent
     private Vector2 startInputPos;
     private Vector3 moveDir;
 
+    /// <summary>Not exactly one finger was down at the last reading: the next single finger is read from where it is.</summary>
+    private bool restartFromFinger;
+
+    /// <summary>The finger has left its touch-down point in this drag.</summary>
+    private bool hasLeftStart;
+
     /// <summary>One finger is down and has moved since the touch began.</summary>
     public bool IsMoving { get; private set; }
 
@@ -40,6 +46,8 @@ public sealed class PlayerInput : SceneComponent
         prevInputPos = InputManager.SinglePosition;
         startInputPos = prevInputPos;
         moveDir = Vector3.Zero;
+        restartFromFinger = !InputManager.IsSingleTap;
+        hasLeftStart = false;
         return this.FixedUpdateAsObservable()
             .Select(this, static (_, self) => self.GetPlayerMoveVector(Vector3.Zero))
             .Where(static v => v != Vector3.Zero);
@@ -60,18 +68,40 @@ public sealed class PlayerInput : SceneComponent
     public Vector3 GetPlayerMoveVector(Vector3 playerForward)
     {
         var p = InputManager.SinglePosition;
-        if (!InputManager.IsSingleTap || (p - startInputPos).LengthSquared() < SamePointSquared)
+        if (!InputManager.IsSingleTap)
+        {
+            restartFromFinger = true;
+            IsMoving = false;
+            return Vector3.Zero;
+        }
+        if (restartFromFinger)
+        {
+            // With two fingers down there is no single position (it reads as the origin): the finger that is left
+            // takes over where it is, keeping the walk's direction, instead of turning the player towards it.
+            restartFromFinger = false;
+            prevInputPos = p;
+            if (!hasLeftStart) startInputPos = p;
+        }
+        if ((p - startInputPos).LengthSquared() < SamePointSquared)
         {
             IsMoving = false;
             return Vector3.Zero;
         }
         startInputPos = 5f * p;
+        hasLeftStart = true;
         var d = Vector2.Distance(p, prevInputPos);
         var n = (p - prevInputPos).Normalized();
-        rotateLerp = Mathf.Clamp01(d / GameConfig.Instance.Player.turning);
+        rotateLerp = TurnFactor(d, GameConfig.Instance.Player.turning);
         if ((prevInputPos - p).LengthSquared() >= SamePointSquared) moveDir = new Vector3(n.X, 0f, n.Y);
         IsMoving = true;
         prevInputPos += (p - prevInputPos) * 0.5f;
         return moveDir;
     }
+
+    /// <summary>
+    /// The turn factor of a finger that moved <paramref name="distance"/> pixels in one step: full at
+    /// <paramref name="turning"/> pixels. A turning distance of zero or less turns fully at any movement.
+    /// </summary>
+    public static float TurnFactor(float distance, float turning) =>
+        turning > 0f ? Mathf.Clamp01(distance / turning) : distance > 0f ? 1f : 0f;
 }

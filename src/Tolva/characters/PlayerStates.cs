@@ -38,28 +38,24 @@ public sealed partial class PlayerController
 
         public override void OnEnter(PlayerController owner, CharacterStateBase<PlayerController>? prevBase)
         {
-            owner.isEndTouchArmed = false;
             PlayerInput.OnPlayerMoveAsObservable(owner.Transform.Forward)
                 .Subscribe(owner, static (v, o) => o.Walk(v))
                 .AddTo(disposables);
+            // Armed for every drag, not only once a bomb is taken: a lift with no bomb to take must end the drag too.
+            ObserveEndTouch(owner);
         }
 
         public override void OnUpdate(PlayerController owner)
         {
-            if (!owner.IsMove)
-            {
-                ObserveEndTouch(owner);
-                return;
-            }
+            if (!owner.IsMove) return;
             owner.CheckWin();
             if (!PlayerInput.IsMoving)
             {
                 owner.SetAnimatorBool(ParameterNames.Walk, false);
                 return;
             }
-            if (!owner.CreateBomb(owner.fbxCharaData.AppearPosBombObj.Transform)) return;
-            ObserveEndTouch(owner);
-            owner.SetAnimatorBool(ParameterNames.HoldBomb, true);
+            if (owner.CreateBomb(owner.fbxCharaData.AppearPosBombObj.Transform))
+                owner.SetAnimatorBool(ParameterNames.HoldBomb, true);
         }
 
         public override void OnExit(PlayerController owner, CharacterStateBase<PlayerController> nextState) => Reset();
@@ -69,11 +65,9 @@ public sealed partial class PlayerController
             disposables.Clear();
         }
 
-        /// <summary>On the next touch-up: back to waiting, throwing a bomb still held. One watch at a time is enough.</summary>
+        /// <summary>On the next touch-up: back to waiting, throwing a bomb still held.</summary>
         private void ObserveEndTouch(PlayerController owner)
         {
-            if (owner.isEndTouchArmed) return;
-            owner.isEndTouchArmed = true;
             PlayerInput.OnBombThrowAsObservable()
                 .Take(1)
                 .Subscribe(owner, static (_, o) =>

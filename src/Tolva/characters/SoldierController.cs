@@ -34,7 +34,10 @@ public sealed partial class SoldierController : CharacterController
     /// <summary>The pending colour reset after leaving a human; bound once to the soldier's lifetime.</summary>
     private readonly SerialDisposable exitDisposable = new();
 
-    /// <summary>The contact subscription (first its half-second delay); bound once to the soldier's lifetime.</summary>
+    /// <summary>
+    /// The contact subscription (first its half-second delay); bound once to the soldier's lifetime. It listens on the
+    /// join volume, which meets blasts and deadly volumes too: the body's own capsule reports the same ones again.
+    /// </summary>
     private readonly SerialDisposable hitDisposable = new();
 
     private bool isBound;
@@ -75,7 +78,7 @@ public sealed partial class SoldierController : CharacterController
             humanController = null;
         }
         hitDisposable.Disposable = Observable.Timer(TimeSpan.FromSeconds(HitDelay))
-            .Subscribe(this, static (_, self) => self.hitDisposable.Disposable = self.OnTriggerEnterAsObservable()
+            .Subscribe(this, static (_, self) => self.hitDisposable.Disposable = self.soldierJoin.OnTriggerEnterAsObservable()
                 .Subscribe(self, static (other, s) => s.OnHit(other.GameObject)));
     }
 

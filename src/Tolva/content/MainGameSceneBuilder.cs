@@ -18,6 +18,8 @@ public static class MainGameSceneBuilder
         scene.enemyManager = Manager<EnemyManager>(root);
         scene.enemyManager.enemyTemplate = EnemyTemplate.Get();
         scene.bombManager = Manager<BombManager>(root);
+        scene.bombManager.bombTemplate = BombTemplate.Load();
+        scene.bombManager.poolFolderParent = scene.bombManager.Transform;
         scene.soldierManager = Manager<SoldierManager>(root);
         scene.soldierManager.soldierTemplate = SoldierTemplate.Get();
         scene.stageManager = Manager<StageManager>(root);

@@ -1,15 +1,19 @@
+using Velm.Engine;
+
 namespace Velm.Tolva;
 
 /// <summary>Registers the match's scenes (MainGame, MainGameUi) and the templates they use (stage layouts, deadly
-/// volume, name labels, enemies, soldiers).</summary>
+/// volume, soldier, enemy, name labels, the bomb and its explosion effects).</summary>
 public static class MatchContent
 {
     public static void Register()
     {
         StageTemplates.Register();
+        Templates.Register(SoldierTemplate.Path, SoldierTemplate.Build);
         CharaNameTemplates.Register();
         EnemyTemplate.Register();
-        SoldierTemplate.Register();
+        ExplosionEffectTemplates.Register();
+        BombTemplate.Register();
         MainGameSceneBuilder.Register();
         MainGameUiSceneBuilder.Register();
     }

@@ -19,6 +19,9 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
     private const int BombPredictionSamples = 99;
     private const float BombPredictionStep = 0.2f;
 
+    /// <summary>Each layer's name, so that asking for a mask every frame makes no string.</summary>
+    private static readonly Dictionary<LayerName, string> LayerNames = Enum.GetValues<LayerName>().ToDictionary(l => l, l => l.ToString());
+
     private EnemyMaster? enemyName;
 
     public int PlayerID => 0;
@@ -149,7 +152,7 @@ public sealed class MainGameModel : SingletonClass<MainGameModel>
     }
 
     /// <summary>The one-bit mask of a layer; a name the engine does not know gives bit 31.</summary>
-    public static int GetLayerMask(LayerName name) => 1 << (LayerMask.NameToLayer(name.ToString()) & 31);
+    public static int GetLayerMask(LayerName name) => 1 << (LayerMask.NameToLayer(LayerNames[name]) & 31);
 
     /// <summary>A body pushed by <paramref name="force"/> for one physics step, at unit mass, after <paramref name="time"/> seconds.</summary>
     public static Vector3 CalcPositionFromForce(float time, Vector3 startPosition, Vector3 force, Vector3 gravity) =>

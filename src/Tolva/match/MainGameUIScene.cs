@@ -19,6 +19,8 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     [SerializeField] internal RectTransform? safeArea;
     [SerializeField] internal CharactorNameManager? charaNameUI;
 
+    private readonly Subject<string> blown = new();
+
     public PlayerInput PlayerInput => playerInput ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no player input.");
 
     public CountDownUI CountDown => countDownUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no countdown.");
@@ -48,6 +50,12 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
                 if (self.killText != null) self.killText.Value = kill.ToString(CultureInfo.InvariantCulture);
             })
             .AddTo(this);
+
+    /// <summary>The names of humans the player's bombs blew away, as each blow lands.</summary>
+    public Observable<string> OnBlownAsObservable() => blown;
+
+    /// <summary>Announces that the player's bomb blew away the human named <paramref name="name"/>.</summary>
+    public void StartBlown(string name) => blown.OnNext(name);
 
     public void ActiveCamera(bool isActive) => uiCamera?.GameObject.SetActive(isActive);
 

@@ -41,9 +41,13 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         currentSceneName = sceneName;
         this.sceneData = sceneData;
         isLoadingViewRequired = shouldLoading && loadingSceneList.Contains(sceneName);
+        loadingView?.HideError();
         if (isLoadingViewRequired) loadingView?.ShowLoading();
         SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single);
     }
+
+    /// <summary>A scene that cannot be set up says so on the loading view rather than leaving it up without end.</summary>
+    public void ShowLoadError(string message) => loadingView?.ShowError(message);
 
     public void BackScene() => ChangeScene(backSceneData.SceneName, backSceneData.SceneData);
 

@@ -7,9 +7,6 @@ namespace Velm.Tolva;
 /// <summary>The overlay before each match: the name field and the start button.</summary>
 public sealed class TitleScene : SingletonComponent<TitleScene>
 {
-    /// <summary>Clicks within this many frames of an accepted one are ignored.</summary>
-    public const int ClickThrottleFrames = 30;
-
     public Button? mainGameButton;
     public PlayerInputName? playerName;
 
@@ -24,5 +21,5 @@ public sealed class TitleScene : SingletonComponent<TitleScene>
     }
 
     /// <summary>The start button's accepted clicks.</summary>
-    internal Observable<Unit> StartPresses => mainGameButton!.OnClickAsObservable().ThrottleFirstFrame(ClickThrottleFrames);
+    internal Observable<Unit> StartPresses => mainGameButton!.OnThrottledClickAsObservable();
 }

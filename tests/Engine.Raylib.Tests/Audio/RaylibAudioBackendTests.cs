@@ -24,7 +24,7 @@ public sealed partial class RaylibAudioBackendTests
         Assert.Equal(0, SetEnvironment("ALSA_CONFIG_PATH", config, 1));
         try
         {
-            using var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = folder.FullName, LogToConsole = false });
+            using var host = new TestHost(dataDir: folder.FullName);
             var backend = RaylibAudioBackend.TryOpen();
             Assert.NotNull(backend);
             AudioSystem.Install(backend);

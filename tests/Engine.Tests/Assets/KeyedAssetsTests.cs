@@ -4,7 +4,7 @@ namespace Velm.Engine.Tests;
 public sealed class KeyedAssetsTests : IDisposable
 {
     private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("tolva-keyed-");
-    private readonly HeadlessHost host;
+    private readonly TestHost host;
 
     public KeyedAssetsTests()
     {
@@ -20,7 +20,7 @@ public sealed class KeyedAssetsTests : IDisposable
               { "key": "Templates/Box", "type": "GameObject", "template": "Box" }
             ] }
             """);
-        host = new HeadlessHost(new EngineHostOptions { DataPath = content.FullName, PersistentDataPath = content.FullName, LogToConsole = false });
+        host = new TestHost(dataDir: content.FullName, contentDir: content.FullName);
     }
 
     public void Dispose()
@@ -138,7 +138,7 @@ public sealed class KeyedAssetsTests : IDisposable
     [Fact]
     public void A_completion_handler_that_throws_is_logged_and_the_load_still_completes_for_everyone()
     {
-        host.AllowLoggedExceptions = true;
+        host.Host.AllowLoggedExceptions = true;
         var handle = KeyedAssets.LoadAssetAsync<AudioClip>("Sound/SE/Click");
         var calls = 0;
         handle.Completed += _ => throw new InvalidOperationException("handler fault");
@@ -146,7 +146,7 @@ public sealed class KeyedAssetsTests : IDisposable
         host.RunFrames(1);
         Assert.True(handle.Task.IsCompletedSuccessfully);
         Assert.Equal(1, calls);
-        Assert.Contains(host.LoggedExceptions, e => e.Contains("handler fault"));
+        Assert.Contains(host.Host.LoggedExceptions, e => e.Contains("handler fault"));
         Assert.Equal(1, KeyedAssets.ReferenceCount("Sound/SE/Click"));
     }
 

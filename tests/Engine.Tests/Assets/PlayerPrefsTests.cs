@@ -19,20 +19,20 @@ public sealed class PlayerPrefsTests : IDisposable
     [Fact]
     public void Saved_values_survive_a_new_host_and_unsaved_ones_do_not()
     {
-        using (new TestHost(dataPath: data.FullName))
+        using (new TestHost(dataDir: data.FullName))
         {
             PlayerPrefs.SetString("name", "ゆうき");
             Assert.True(PlayerPrefs.Save());
             PlayerPrefs.SetString("unsaved", "x");
         }
-        using (new TestHost(dataPath: data.FullName))
+        using (new TestHost(dataDir: data.FullName))
         {
             Assert.Equal("ゆうき", PlayerPrefs.GetString("name"));
             Assert.False(PlayerPrefs.HasKey("unsaved"));
             PlayerPrefs.DeleteKey("name");
             PlayerPrefs.Save();
         }
-        using (new TestHost(dataPath: data.FullName))
+        using (new TestHost(dataDir: data.FullName))
             Assert.False(PlayerPrefs.HasKey("name"));
         Assert.Empty(Directory.GetFiles(data.FullName, "*.tmp"));
     }
@@ -54,7 +54,7 @@ public sealed class PlayerPrefsTests : IDisposable
         var outsideFile = Path.Combine(outside.FullName, "victim");
         File.WriteAllText(outsideFile, "keep me");
         Block(obstacle, dataDir, outsideFile);
-        using var host = new TestHost(dataPath: dataDir);
+        using var host = new TestHost(dataDir: dataDir);
         PlayerPrefs.SetString("name", "Kai");
         var failures = new List<string>();
         PlayerPrefs.SaveFailed += failures.Add;
@@ -113,7 +113,7 @@ public sealed class PlayerPrefsTests : IDisposable
     public void What_cannot_be_read_is_kept_aside_and_the_rest_is_kept(string text, string[] kept)
     {
         File.WriteAllText(PrefsFile, text);
-        using var host = new TestHost(dataPath: data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
 
         Assert.False(PlayerPrefs.HasKey("volume"));
         Assert.Equal(kept, kept.Select(k => k.Split('=')[0]).Where(PlayerPrefs.HasKey).Select(k => k + "=" + PlayerPrefs.GetString(k)));
@@ -129,7 +129,7 @@ public sealed class PlayerPrefsTests : IDisposable
         for (var i = 0; i < SetAsideFiles.Kept + 2; i++)
         {
             File.WriteAllText(PrefsFile, "broken " + i);
-            using var host = new TestHost(dataPath: data.FullName);
+            using var host = new TestHost(dataDir: data.FullName);
             Assert.False(PlayerPrefs.HasKey("anything"));
         }
 
@@ -141,7 +141,7 @@ public sealed class PlayerPrefsTests : IDisposable
     [Fact]
     public void An_entry_set_aside_is_kept_with_its_key()
     {
-        using var host = new TestHost(dataPath: data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         PlayerPrefs.SetAside("record", "not base64!", "unreadable");
 
         Assert.Equal("{\"record\":\"not base64!\"}", File.ReadAllText(Assert.Single(BadCopies())));
@@ -154,7 +154,7 @@ public sealed class PlayerPrefsTests : IDisposable
     {
         if (kind == "fifo") Fifo.Make(PrefsFile);
         else Directory.CreateDirectory(PrefsFile);
-        using var host = new TestHost(dataPath: data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         var errors = new List<string>();
         Debug.LogReceived += (type, text) => { if (type == LogType.Error) errors.Add(text); };
 

@@ -6,12 +6,12 @@ namespace Velm.Engine.Tests;
 public sealed class ResourcesTests : IDisposable
 {
     private readonly DirectoryInfo content = Directory.CreateTempSubdirectory("tolva-content-");
-    private readonly HeadlessHost host;
+    private readonly TestHost host;
 
     public ResourcesTests()
     {
         Directory.CreateDirectory(Path.Combine(content.FullName, "Resources", "Config"));
-        host = new HeadlessHost(new EngineHostOptions { DataPath = content.FullName, PersistentDataPath = content.FullName, LogToConsole = false });
+        host = new TestHost(dataDir: content.FullName, contentDir: content.FullName);
     }
 
     public void Dispose()

@@ -6,14 +6,14 @@ namespace QV.Tests;
 [Collection(HostCollection.Name)]
 public sealed class LogViewerTests
 {
-    private static LogViewer MakeViewer(QVHost host)
+    private static LogViewer MakeViewer(TestHost host)
     {
         QVDebug.Log("start");
         host.RunFrames(1);
         return LogViewer.Instance!;
     }
 
-    private static void Drag(QVHost host, float fromX, float toX, bool liftHalfway = false)
+    private static void Drag(TestHost host, float fromX, float toX, bool liftHalfway = false)
     {
         host.Host.Touch.Press(new Vector2(fromX, 300));
         host.RunFrames(1);
@@ -35,7 +35,7 @@ public sealed class LogViewerTests
     [Fact]
     public void SwipeFromTheLeftEdgeToTheRightEdgeOpensTheViewer()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var viewer = MakeViewer(host);
 
         Drag(host, 50, Screen.Width - 50);
@@ -49,7 +49,7 @@ public sealed class LogViewerTests
     [InlineData(50f, 1284f, true)]
     public void OtherDragsLeaveItClosed(float fromX, float toX, bool liftHalfway)
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var viewer = MakeViewer(host);
 
         Drag(host, fromX, toX, liftHalfway);
@@ -62,7 +62,7 @@ public sealed class LogViewerTests
     [Fact]
     public void ViewerSurvivesSceneChanges()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var viewer = MakeViewer(host);
         SceneManager.Register("Next", () => { });
 
@@ -73,7 +73,7 @@ public sealed class LogViewerTests
         Assert.Equal("LogViewer", viewer.GameObject.Name);
     }
 
-    private static LogViewer OpenViewer(QVHost host)
+    private static LogViewer OpenViewer(TestHost host)
     {
         var viewer = MakeViewer(host);
         Drag(host, 50, Screen.Width - 50);
@@ -84,7 +84,7 @@ public sealed class LogViewerTests
     }
 
     /// <summary>Presses and releases at a point given from the top left, as the immediate-mode GUI places it.</summary>
-    private static void Tap(QVHost host, float x, float yFromTop)
+    private static void Tap(TestHost host, float x, float yFromTop)
     {
         host.Host.Touch.Press(new Vector2(x, Screen.Height - yFromTop));
         host.RunFrames(1);
@@ -98,7 +98,7 @@ public sealed class LogViewerTests
     [Fact]
     public void AClosedViewerDrawsNothing()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         MakeViewer(host);
         host.RunFrames(1);
 
@@ -108,7 +108,7 @@ public sealed class LogViewerTests
     [Fact]
     public void TheOpenViewerListsTheLogsAndShowsTheBasicLog()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var network = new QVDebug("Network", true);
         var viewer = OpenViewer(host);
         QVDebug.LogError("bad");
@@ -131,7 +131,7 @@ public sealed class LogViewerTests
     [Fact]
     public void ResetClearsEveryLogAndCloseReturnsToTheGesture()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var network = new QVDebug("Network", true);
         network.AddKey("k", "v");
         var viewer = OpenViewer(host);
@@ -152,7 +152,7 @@ public sealed class LogViewerTests
     [Fact]
     public void ALongLogScrollsInsideItsView()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         for (var i = 0; i < 200; i++)
             QVDebug.Log($"line {i}");
         OpenViewer(host);

@@ -13,14 +13,14 @@ public sealed class PerformanceCheckerTests
     [InlineData("P99999999999", Spec.Low)]
     public void SingleEntryCases(string device, Spec expected)
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         Assert.Equal(expected, PerformanceChecker.CheckGpu(device, One));
     }
 
     [Fact]
     public void TheHighestReachedClassWinsButAMissingNumberEndsAtLow()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         GpuData[] list =
         [
             new() { spec = Spec.Medium, gpuName = "Mali-G", modelNumber = 50 },
@@ -36,14 +36,14 @@ public sealed class PerformanceCheckerTests
     [Fact]
     public void WithoutTheConfigurationEveryDeviceIsLow()
     {
-        using var host = new QVHost(withConfig: false);
+        using var host = QVSetup.Host(withConfig: false);
         Assert.Equal(Spec.Low, PerformanceChecker.CheckGpu("PowerVR 640", One));
     }
 
     [Fact]
     public void TheConfiguredListIsReadFromTheAsset()
     {
-        using var host = new QVHost(gpuList: new[] { new { spec = 1, gpuName = "Ad", modelNumber = 500 } });
+        using var host = QVSetup.Host(gpuList: new[] { new { spec = 1, gpuName = "Ad", modelNumber = 500 } });
 
         Assert.Equal(Spec.Medium, PerformanceChecker.CheckGpu("Adreno 530", BasicConfig.Instance!.androidGpuList));
     }

@@ -10,7 +10,7 @@ public sealed class QVDebugTests
     [Fact]
     public void SharedLogWrapsWarningsAndErrorsInColourTags()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
 
         QVDebug.Log("plain");
         QVDebug.LogWarning("careful");
@@ -32,7 +32,7 @@ public sealed class QVDebugTests
     [Fact]
     public void OutputListsKeysThenLines()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var log = new QVDebug("Net", false);
 
         Assert.Equal("LogName: Net\n", log.Output);
@@ -56,7 +56,7 @@ public sealed class QVDebugTests
     [Fact]
     public void OutputWithLinesOnlyHasOneSeparator()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var log = new QVDebug("L", false);
         log.AddLogFormat("{0}", "x");
 
@@ -66,7 +66,7 @@ public sealed class QVDebugTests
     [Fact]
     public void ReleaseBuildsRecordNothingAndMakeNoViewer()
     {
-        using var host = new QVHost(isDebugMode: false);
+        using var host = QVSetup.Host(isDebugMode: false);
 
         QVDebug.Log("a");
         QVDebug.LogError("b");
@@ -84,7 +84,7 @@ public sealed class QVDebugTests
     [Fact]
     public void AMissingConfigurationMeansRelease()
     {
-        using var host = new QVHost(withConfig: false);
+        using var host = QVSetup.Host(withConfig: false);
         QVDebug.Log("a");
         Assert.Null(LogViewer.Instance);
     }
@@ -92,7 +92,7 @@ public sealed class QVDebugTests
     [Fact]
     public void LogsJoinTheViewerOnlyWhenAskedAndInCreationOrder()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
 
         var first = new QVDebug("First", true);
         _ = new QVDebug("Hidden", false);
@@ -109,12 +109,12 @@ public sealed class QVDebugTests
     public void ANewHostStartsANewSharedLog()
     {
         QVDebug first;
-        using (new QVHost(isDebugMode: true))
+        using (QVSetup.Host(isDebugMode: true))
         {
             QVDebug.Log("old");
             first = LogViewer.Instance!.ShowLog!;
         }
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         QVDebug.Log("new");
 
         Assert.NotSame(first, LogViewer.Instance!.ShowLog);
@@ -124,7 +124,7 @@ public sealed class QVDebugTests
     [Fact]
     public void WorkerThreadsAddWhileTheMainThreadReads()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
         var log = new QVDebug("Shared", false);
 
         var writers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
@@ -144,7 +144,7 @@ public sealed class QVDebugTests
     [Fact]
     public void ALogMadeOnAWorkerThreadJoinsTheViewerOnTheMainThread()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
 
         QVDebug? log = null;
         var worker = new Thread(() => log = new QVDebug("Worker", true));

@@ -8,7 +8,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void ADestructorWhoseSystemIsNotPlayingDestroysItsTargetOnItsFirstFrame()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var target = new GameObject("Effect root");
         var effect = new GameObject("Effect");
         effect.Transform.SetParent(target.Transform);
@@ -23,7 +23,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void ADestructorWaitsForItsSystemToFinishThenDestroysItsOwnObject()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var effect = new GameObject("Effect");
         var particles = effect.AddComponent<ParticleSystem>();
         (particles.Main.Duration, particles.Main.Loop, particles.Main.StartLifetime) = (0.5f, false, 0.2f);
@@ -39,7 +39,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void AnUnscaledSystemRunsAtRealTimeWhileTheGameIsPaused()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var scaled = new GameObject("Scaled").AddComponent<ParticleSystem>();
         var unscaled = new GameObject("Unscaled").AddComponent<ParticleSystem>();
         unscaled.AddComponent<ParticleTimeUnscaler>();

@@ -8,7 +8,7 @@ public sealed class ExtensionClassTests
     [Fact]
     public void SetLayerReachesActiveChildrenOnlyWhenRecursive()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         LayerMask.SetLayerName(9, "SoldierJoin");
         var root = new GameObject("root");
         var child = new GameObject("child");
@@ -29,7 +29,7 @@ public sealed class ExtensionClassTests
     [InlineData(true)]
     public void AnInactiveObjectTakesTheLayerItselfAndPassesItToItsActiveChildren(bool isRecursively)
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var root = new GameObject("root");
         var child = new GameObject("child");
         child.Transform.SetParent(root.Transform);
@@ -49,7 +49,7 @@ public sealed class ExtensionClassTests
     [Fact]
     public void AnUnknownLayerNameIsRejected()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var go = new GameObject("x");
 
         Assert.Throws<ArgumentException>(() => go.Transform.SetLayer("Nowhere", true));

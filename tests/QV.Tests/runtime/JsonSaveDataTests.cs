@@ -18,14 +18,14 @@ public sealed class JsonSaveDataTests
     [Fact]
     public void SaveStoresUnderTheTypeNameAndFlushes()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         Assert.False(Record.IsExist);
 
         new Record { text = "日本語", count = 3 }.Save();
 
         Assert.True(Record.IsExist);
         Assert.True(PlayerPrefs.HasKey(Key));
-        using var reopened = new QVHost(dataDir: host.DataDir);
+        using var reopened = QVSetup.Host(dataDir: host.DataDir);
         var loaded = Record.Load();
         Assert.Equal(("日本語", 3), (loaded.text, loaded.count));
     }
@@ -33,11 +33,11 @@ public sealed class JsonSaveDataTests
     [Fact]
     public void EntryIsIVThenZeroPaddedCbcOfCompactJson()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         new Record { text = "a<b>", count = 1 }.Save();
 
         var bytes = Convert.FromBase64String(PlayerPrefs.GetString(Key));
-        var plain = Encrypter.Decrypt(bytes[16..], QVHost.HashKey[..16], bytes[..16], 128);
+        var plain = Encrypter.Decrypt(bytes[16..], QVSetup.HashKey[..16], bytes[..16], 128);
 
         const string json = "{\"text\":\"a<b>\",\"count\":1}";
         Assert.Equal(json + new string('\0', 32 - json.Length), Encoding.UTF8.GetString(plain));
@@ -46,7 +46,7 @@ public sealed class JsonSaveDataTests
     [Fact]
     public void TwoSavesDifferAndBothLoad()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         var record = new Record { text = "same" };
 
         record.Save();
@@ -68,14 +68,14 @@ public sealed class JsonSaveDataTests
         "AAAA",
         "AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA=",
         "AAECAwQFBgcICQoLDA0ODwABAgM=",
-        Convert.ToBase64String([.. new byte[16], .. Encrypter.Encrypt("null"u8.ToArray(), QVHost.HashKey[..16], new byte[16], 128)]),
+        Convert.ToBase64String([.. new byte[16], .. Encrypter.Encrypt("null"u8.ToArray(), QVSetup.HashKey[..16], new byte[16], 128)]),
     };
 
     [Theory]
     [MemberData(nameof(Unreadable))]
     public void UnreadableEntryIsLoggedDroppedAndReplacedByADefault(string stored)
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         PlayerPrefs.SetString(Key, stored);
 
         var loaded = Record.Load();
@@ -91,7 +91,7 @@ public sealed class JsonSaveDataTests
     [Fact]
     public void ASaveTheStoreCannotWriteIsLoggedAndTheRecordStaysInMemory()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         Directory.CreateDirectory(Path.Combine(host.DataDir, "prefs.json"));
 
         new Record { text = "kept" }.Save();
@@ -101,7 +101,7 @@ public sealed class JsonSaveDataTests
         Assert.Equal("kept", Record.Load().text);
         Directory.Delete(Path.Combine(host.DataDir, "prefs.json"));
         new Record { text = "kept" }.Save();
-        using var reopened = new QVHost(dataDir: host.DataDir);
+        using var reopened = QVSetup.Host(dataDir: host.DataDir);
         Assert.Equal("kept", Record.Load().text);
     }
 
@@ -109,12 +109,12 @@ public sealed class JsonSaveDataTests
     public void AnEntryUnderAnotherKeyDoesNotParse()
     {
         string stored;
-        using (new QVHost(encryptHashKey: "ffffffffffffffff"))
+        using (QVSetup.Host(encryptHashKey: "ffffffffffffffff"))
         {
             new Record { text = "x" }.Save();
             stored = PlayerPrefs.GetString(Key);
         }
-        using var reader = new QVHost();
+        using var reader = QVSetup.Host();
         PlayerPrefs.SetString(Key, stored);
 
         Assert.Equal("", Record.Load().text);
@@ -126,7 +126,7 @@ public sealed class JsonSaveDataTests
     [InlineData(null)]
     public void SaveWithoutAUsableKeyIsLoggedAndKeepsTheOldEntry(string? encryptHashKey)
     {
-        using var host = new QVHost(encryptHashKey: encryptHashKey);
+        using var host = QVSetup.Host(encryptHashKey: encryptHashKey);
         PlayerPrefs.SetString(Key, "old");
         var flushes = 0;
         PlayerPrefs.Saved += () => flushes++;
@@ -141,7 +141,7 @@ public sealed class JsonSaveDataTests
     [Fact]
     public void WithoutTheConfigurationNothingIsStoredOrRead()
     {
-        using var host = new QVHost(withConfig: false);
+        using var host = QVSetup.Host(withConfig: false);
         new Record { text = "x" }.Save();
 
         Assert.False(Record.IsExist);
@@ -151,7 +151,7 @@ public sealed class JsonSaveDataTests
     [Fact]
     public void DeleteRemovesTheEntryAndFlushes()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         new Record { text = "x" }.Save();
         var flushes = 0;
         PlayerPrefs.Saved += () => flushes++;

@@ -13,19 +13,19 @@ public sealed class SingletonTests
     public void PlainSingletonIsMadeOnceAndDroppedByANewHost()
     {
         Plain first;
-        using (new QVHost())
+        using (QVSetup.Host())
         {
             first = Plain.Instance;
             Assert.Same(first, Plain.Instance);
         }
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         Assert.NotSame(first, Plain.Instance);
     }
 
     [Fact]
     public void FirstComponentWinsAndADuplicateIsLeftAlone()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         Assert.Null(Single.Instance);
 
         var first = new GameObject("a").AddComponent<Single>();
@@ -47,7 +47,7 @@ public sealed class SingletonTests
     [Fact]
     public void CreateInstanceMakesOnePersistentObjectNamedAfterTheType()
     {
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         SceneManager.Register("Empty", () => { });
 
         var made = Single.CreateInstance();
@@ -64,9 +64,9 @@ public sealed class SingletonTests
     [Fact]
     public void ComponentRegistrationIsClearedByANewHost()
     {
-        using (new QVHost())
+        using (QVSetup.Host())
             Single.CreateInstance();
-        using var host = new QVHost();
+        using var host = QVSetup.Host();
         Assert.Null(Single.Instance);
     }
 }

@@ -12,10 +12,10 @@ public sealed class TextManagerTests
         Beyond = 5,
     }
 
-    private static QVHost HostWithTexts()
+    private static TestHost HostWithTexts()
     {
-        var host = new QVHost(isDebugMode: true);
-        File.WriteAllText(Path.Combine(host.ResourcesDir, TextConfig.ConfigName + ".json"), """
+        var host = QVSetup.Host(isDebugMode: true);
+        File.WriteAllText(Path.Combine(QVSetup.ResourcesDir(host.ContentDir!), TextConfig.ConfigName + ".json"), """
             {
               "language": "ja",
               "localTextList": {
@@ -61,7 +61,7 @@ public sealed class TextManagerTests
     [Fact]
     public void WithoutAListTheTextIsEmptyAndAnErrorIsLogged()
     {
-        using var host = new QVHost(isDebugMode: true);
+        using var host = QVSetup.Host(isDebugMode: true);
 
         Assert.Equal("", TextManager.Get("Hello"));
         Assert.Equal("", TextManager.Get(TextType.Hello));
@@ -74,7 +74,7 @@ public sealed class TextManagerTests
     [Fact]
     public void ANewHostForgetsTheListInUse()
     {
-        using (new QVHost())
+        using (QVSetup.Host())
             TextManager.SetTextData(new TextList { textList = ["old"] });
         using var host = HostWithTexts();
 

@@ -9,7 +9,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void TheCameraSitsAtTheOffsetFromThePlayerInTheRigsSpaceWithTheConfiguredAngles()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         GameConfig.Instance.Camera = new CameraConfig();
         var camera = CameraRig.Build();
         var player = new GameObject("Player").Transform;
@@ -29,7 +29,7 @@ public sealed class CameraManagerTests
     [Fact]
     public void TheOpeningMoveBringsTheRigHomeAfterTheCountdownStarts()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var camera = CameraRig.Build();
         host.RunFrames(10);
         var rig = camera.Transform;

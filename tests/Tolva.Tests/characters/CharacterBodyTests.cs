@@ -6,7 +6,7 @@ namespace Velm.Tolva.Tests.Characters;
 [Collection(HostCollection.Name)]
 public sealed class CharacterBodyTests : IDisposable
 {
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
     private readonly Body body;
 
     private sealed class Body : CharacterController;

@@ -7,7 +7,7 @@ namespace Velm.Tolva.Tests.Characters;
 [Collection(HostCollection.Name)]
 public sealed class HumanHitTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 3);
+    private readonly TestHost host = new(seed: 3);
     private readonly TestHuman human;
     private readonly TestHuman other;
 
@@ -16,7 +16,7 @@ public sealed class HumanHitTests : IDisposable
         Application.TargetFrameRate = 50;
         GameLayers.Register();
         SkinTemplates.Register();
-        SoldierTemplate.Register();
+        MatchContent.Register();
         var names = new EnemyMaster();
         for (var i = 0; i < 12; i++) names.param.Add(new EnemyMaster.Param { id = i, userName = "N" + i });
         MainGameModel.Instance.Init(names, 0);
@@ -67,16 +67,14 @@ public sealed class HumanHitTests : IDisposable
     public void OnlyTheBodyOfAnExplodingBombOfAnotherOwnerBlowsWithoutTheEffect(BombController.State state, bool blows)
     {
         var from = human.Transform.Position;
-        var bomb = new GameObject("BombController").AddComponent<BombController>();
+        var bomb = EngineObject.Instantiate(BombTemplate.Load());
         bomb.Init(3, other.Transform, other, null);
         bomb.state = state;
-        var body = new GameObject("Bomb") { Tag = nameof(TagName.Bomb) };
-        body.Transform.SetParent(bomb.Transform, false);
-        body.Transform.Position = from + new Vector3(-0.6f, 0.5f, 0f);
-        var volume = body.AddComponent<SphereCollider>();
-        volume.Radius = 0.4f;
-        volume.IsTrigger = true;
+        bomb.Transform.Position = from + new Vector3(-0.6f, 5f, 0f);
+        var body = bomb.Bomb.GameObject;
+        host.RunFrames(1);
 
+        Assert.Equal(TagName.Bomb, human.OnTriggerHit(body, TagName.Bomb, true));
         host.RunFrames(3);
 
         Assert.Equal(blows ? other : null, human.BlownedChara);

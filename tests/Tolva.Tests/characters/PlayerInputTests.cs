@@ -9,7 +9,7 @@ public sealed class PlayerInputTests : IDisposable
 {
     private static readonly Vector2 start = new(400f, 300f);
 
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
     private readonly PlayerInput input;
     private readonly List<(Vector3 direction, float rotateLerp)> steps = new();
 
@@ -85,6 +85,37 @@ public sealed class PlayerInputTests : IDisposable
         Assert.True(steps.Count > before);
         Assert.True(input.IsMoving);
     }
+
+    [Fact]
+    public void ADragBegunWithTwoFingersStartsFromTheFingerThatStays()
+    {
+        host.Host.Touch.Press(start);
+        host.Host.Touch.Press(new Vector2(900f, 500f), 1);
+        host.RunFrames(1);
+        input.OnPlayerMoveAsObservable(Vector3.UnitZ)
+            .Subscribe(v => steps.Add((v, input.rotateLerp)))
+            .AddTo(input);
+        host.Host.Touch.Release(1);
+        host.RunFrames(5);
+
+        Assert.Empty(steps);
+        Assert.False(input.IsMoving);
+
+        host.Host.Touch.Move(start + new Vector2(-12f, 0f));
+        host.RunFrames(1);
+
+        Assert.Equal(new Vector3(-1f, 0f, 0f), steps.Single().direction);
+    }
+
+    [Theory]
+    [InlineData(12f, 30f, 0.4f)]
+    [InlineData(45f, 30f, 1f)]
+    [InlineData(0f, 30f, 0f)]
+    [InlineData(5f, 0f, 1f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(5f, -3f, 1f)]
+    public void TheTurnFactorIsTheStepOverTheTurningDistanceAndFullWithoutOne(float distance, float turning, float factor) =>
+        Assert.Equal(factor, PlayerInput.TurnFactor(distance, turning), 5);
 
     [Fact]
     public void LiftingTheFingerStopsSteering()

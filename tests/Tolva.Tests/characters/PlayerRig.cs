@@ -5,9 +5,9 @@ using Velm.Engine;
 namespace Velm.Tolva.Tests.Characters;
 
 /// <summary>
-/// A match with the real player, arena, interface scene and camera on a headless host, and the bomb pool a
-/// recording one that hands out bombs once play begins. The enemies and soldiers are the shipped managers, made
-/// only when a test asks for them (<see cref="CreateEnemies"/>, <see cref="CreateSoldiers"/>).
+/// A match with the real player, arena, interface scene and camera on a headless host, and the bomb pool the real
+/// one, recording the throws. The enemies and soldiers are the shipped managers, made only when a test asks for
+/// them (<see cref="CreateEnemies"/>, <see cref="CreateSoldiers"/>).
 /// </summary>
 public sealed class PlayerRig : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class PlayerRig : IDisposable
 
     public PlayerRig(int sections = 3, StageLayout? layout = null, EnemyConfig.Pattern? lineUp = null, int seed = 5)
     {
-        Host = new GameHost(seed: seed);
+        Host = new TestHost(seed: seed);
         GameLayers.Register();
         SkinTemplates.Register();
         MatchContent.Register();
@@ -35,6 +35,7 @@ public sealed class PlayerRig : IDisposable
         Scene.soldierManager = Manager<SoldierManager>(root);
         Scene.soldierManager.soldierTemplate = SoldierTemplate.Get();
         Bombs = Manager<RecordingBombManager>(root);
+        Bombs.bombTemplate = BombTemplate.Load();
         Scene.bombManager = Bombs;
         Scene.effectManager = Manager<EffectManager>(root);
         Scene.stageManager = Manager<StageManager>(root);
@@ -44,6 +45,7 @@ public sealed class PlayerRig : IDisposable
         var camera = CameraRig.Build();
         Host.RunFrames(1);
         Scene.StageManager.Init();
+        Bombs.Init(Scene.EffectManager);
         StartPoints = new int[MainGameModel.Instance.NumberEnemyCount + 1];
         Array.Fill(StartPoints, -1);
         Scene.PlayerManager.Init(Scene, Scene.StageManager, StartPoints);
@@ -52,7 +54,7 @@ public sealed class PlayerRig : IDisposable
         Host.RunFrames(1);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public MainGameScene Scene { get; }
 
@@ -136,25 +138,16 @@ public sealed class PlayerRig : IDisposable
     }
 }
 
-/// <summary>A bomb pool that hands out plain held bombs from play on and records the throws.</summary>
+/// <summary>The real bomb pool, recording the throws it is asked for.</summary>
 public sealed class RecordingBombManager : BombManager
 {
-    public readonly List<BombController> Created = new();
     public readonly List<(int Id, Vector3 Forward)> Thrown = new();
 
-    public override void StartCreateBomb() => IsCanCreate = true;
-
-    public override BombController Create(Transform chaseBombTrans, HumanController humanController)
-    {
-        var bomb = new GameObject("Bomb").AddComponent<BombController>();
-        bomb.Init(Created.Count, chaseBombTrans, humanController, null);
-        Created.Add(bomb);
-        return bomb;
-    }
+    public IReadOnlyList<BombController> Created => Bombs;
 
     public override void Throw(int id, Vector3 forward)
     {
         Thrown.Add((id, forward));
-        if (id >= 0 && id < Created.Count) Created[id].state = BombController.State.Throw;
+        base.Throw(id, forward);
     }
 }

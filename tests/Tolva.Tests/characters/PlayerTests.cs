@@ -76,6 +76,42 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void LiftingAfterTheBombWasThrownOnlyReturnsToWaiting()
+    {
+        rig.CountDownToPlay();
+        rig.Drag(new Vector2(0f, -20f));
+        rig.Host.RunFrames(3);
+        rig.Touch.Release();
+        rig.Host.RunUntil(() => rig.Bombs.Thrown.Count == 1, 60);
+
+        rig.Drag(new Vector2(20f, 0f));
+        rig.Host.RunFrames(3);
+        Assert.Single(rig.Bombs.Created);
+        rig.Touch.Release();
+        rig.Host.RunFrames(2);
+
+        Assert.Equal("PlayerStateWaiting", Player.CurrentStateName);
+        var heading = Player.Transform.Forward;
+        rig.Touch.Press(PlayerRig.Centre + new Vector2(-200f, 100f));
+        rig.Host.RunFrames(10);
+        Assert.True(Vector3.Dot(heading, Player.Transform.Forward) > 0.9999f, "a still touch does not turn the player");
+    }
+
+    [Fact]
+    public void ATurningDistanceOfZeroTurnsAtOnceWithoutBreakingTheMatch()
+    {
+        GameConfig.Instance.Player.turning = 0f;
+        rig.CountDownToPlay();
+        rig.Drag(new Vector2(25f, 0f));
+        rig.Host.RunFrames(20);
+
+        var position = Player.Transform.Position;
+        Assert.True(float.IsFinite(position.X) && float.IsFinite(position.Z), $"the player is at {position}");
+        Assert.True(Player.Transform.Forward.X > 0.3f, $"the drag to the right turned the player towards +x: {Player.Transform.Forward}");
+        Assert.Equal("PlayerStateMoving", Player.CurrentStateName);
+    }
+
+    [Fact]
     public void DuringTheCountdownThePlayerWalksWithoutABombAndLiftingReturnsToWaiting()
     {
         rig.CountDown();

@@ -5,7 +5,7 @@ namespace Velm.Tolva.Tests.Content;
 [Collection(HostCollection.Name)]
 public sealed class SkinTests : IDisposable
 {
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
 
     public SkinTests() => SkinTemplates.Register();
 

@@ -8,7 +8,7 @@ namespace Velm.Tolva.Tests.Data;
 [Collection(HostCollection.Name)]
 public sealed class MainGameModelTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 7);
+    private readonly TestHost host = new(seed: 7);
 
     public MainGameModelTests()
     {

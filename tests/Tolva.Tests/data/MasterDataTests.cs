@@ -9,7 +9,7 @@ public sealed class MasterDataTests
     [Fact]
     public void MasterDataManagerIsMadeOnceFromItsTemplateAndSurvivesSceneChanges()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         GameContent.Register();
 
         var manager = MasterDataManager.Instance;
@@ -24,11 +24,11 @@ public sealed class MasterDataTests
     [Fact]
     public void DebugVariantSwitchesTheBuildConfiguration()
     {
-        using (new GameHost())
+        using (new TestHost())
         {
             Assert.False(BasicConfig.Instance!.isDebugMode);
         }
-        using var host = new GameHost();
+        using var host = new TestHost();
 
         Resources.Variant = "Debug";
 

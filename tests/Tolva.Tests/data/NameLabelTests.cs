@@ -7,7 +7,7 @@ namespace Velm.Tolva.Tests.Data;
 [Collection(HostCollection.Name)]
 public sealed class NameLabelTests : IDisposable
 {
-    private readonly GameHost host = new(seed: 3);
+    private readonly TestHost host = new(seed: 3);
 
     public NameLabelTests() => GameContent.Register();
 

@@ -17,10 +17,10 @@ public sealed class UserSaveDataTests
     [InlineData("ユーザー")]
     public void SetNameSurvivesARestart(string name)
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         new UserSaveData().SetName(name);
 
-        using var restarted = new GameHost(host.DataDir);
+        using var restarted = new TestHost(dataDir: host.DataDir);
         Assert.True(UserSaveData.IsExist);
         Assert.Equal(name, UserSaveData.Load().Name);
     }
@@ -31,7 +31,7 @@ public sealed class UserSaveDataTests
     [InlineData("ユーザー", 48)]
     public void StoredJsonNamesTheBackingFieldAndIsZeroPadded(string name, int cipherLength)
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         new UserSaveData { Name = name }.Save();
 
         var bytes = Convert.FromBase64String(PlayerPrefs.GetString(StoreKey));
@@ -48,7 +48,7 @@ public sealed class UserSaveDataTests
     [Fact]
     public void AnEntryWrittenByAStandardAesToolLoads()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         // {"<Name>k__BackingField":"Player"} zero-padded to 48 bytes, AES-128-CBC under the shipped key's first
         // 16 characters with the IV a0..af, made outside .NET.
         PlayerPrefs.SetString(StoreKey,
@@ -60,7 +60,7 @@ public sealed class UserSaveDataTests
     [Fact]
     public void AStoredNullNameLoadsAsNoName()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(BasicConfig.Instance!.encryptHashKey![..16]);
         var iv = new byte[16];
@@ -73,7 +73,7 @@ public sealed class UserSaveDataTests
     [Fact]
     public void TwoSavesOfTheSameNameDifferAndBothLoad()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         var record = new UserSaveData();
         record.SetName("Player");
         var first = PlayerPrefs.GetString(StoreKey);
@@ -88,7 +88,7 @@ public sealed class UserSaveDataTests
     [Fact]
     public void AFreshStoreGivesAnEmptyName()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         Assert.False(UserSaveData.IsExist);
         Assert.Equal("", UserSaveData.Load().Name);
     }

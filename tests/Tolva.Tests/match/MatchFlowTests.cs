@@ -10,7 +10,7 @@ public sealed class MatchFlowTests : IDisposable
 {
     private static readonly Vector2 StartButton = new(667f, 105f);
 
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
     private readonly List<State> states = [];
 
     public MatchFlowTests()

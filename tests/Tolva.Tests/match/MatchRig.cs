@@ -14,7 +14,7 @@ public sealed class MatchRig : IDisposable
 
     public MatchRig(StageLayout? layout = null)
     {
-        Host = new GameHost();
+        Host = new TestHost();
         GameLayers.Register();
         MatchContent.Register();
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
@@ -43,7 +43,7 @@ public sealed class MatchRig : IDisposable
         Camera.Init(Target);
     }
 
-    public GameHost Host { get; }
+    public TestHost Host { get; }
 
     public MainGameScene Scene { get; }
 

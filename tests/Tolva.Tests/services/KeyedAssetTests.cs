@@ -19,11 +19,11 @@ public sealed class KeyedAssetTests : IDisposable
             """)
         .Write("Keyed/Names.json", """{"param": [{"id": 0, "userName": "Ann"}]}""");
 
-    private readonly GameHost host;
+    private readonly TestHost host;
 
     public KeyedAssetTests()
     {
-        host = new GameHost(contentDir: content.Path);
+        host = new TestHost(contentDir: content.Path);
         Templates.Register("Lamp", static () => new GameObject("Lamp", typeof(Light)));
     }
 

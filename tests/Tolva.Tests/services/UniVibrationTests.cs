@@ -15,7 +15,7 @@ public sealed class UniVibrationTests
     [Fact]
     public void A_vibration_reaches_the_device_stand_in()
     {
-        using var host = new GameHost();
+        using var host = new TestHost();
         UniVibration.Vibrate(VibrationType.Middle);
         Assert.Contains((Velm.Engine.LogType.Log, "Vibrate 50 ms"), host.Logs);
     }

@@ -11,9 +11,9 @@ public sealed class BootTests : IDisposable
     public void Dispose() => data.Delete(recursive: true);
 
     /// <summary>Starts the game on a new host over the shared data folder and runs until the match scene is there.</summary>
-    private (GameHost Host, int SavesDuringBoot) Launch()
+    private (TestHost Host, int SavesDuringBoot) Launch()
     {
-        var host = new GameHost(data.FullName);
+        var host = new TestHost(dataDir: data.FullName);
         var saves = 0;
         var savesDuringBoot = -1;
         PlayerPrefs.Saved += () => saves++;
@@ -51,7 +51,7 @@ public sealed class BootTests : IDisposable
     {
         var prefs = Path.Combine(data.FullName, "prefs.json");
         Directory.CreateDirectory(prefs);
-        using var host = new GameHost(data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         TolvaGame.Start();
         host.RunUntil(() => EngineObject.FindObjectOfType<MainGameScene>()?.NowState == MainGameScene.State.WaitUntilPress, 200);
 
@@ -89,7 +89,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void AnActiveSceneOutsideTheGamesLoadsBoot()
     {
-        using var host = new GameHost(data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         GameContent.Register();
         SceneManager.Register("Sandbox", static () => new GameObject("Sand"));
         SceneManager.LoadSceneAsync("Sandbox");
@@ -108,7 +108,7 @@ public sealed class BootTests : IDisposable
         using var content = new ContentFolder()
             .Write("Keyed/catalog.json", """{"assets": [{"key": "DataAsset/Common/Initialize Object Data", "type": "InitializeObjectData", "path": "Keyed/Off.json"}]}""")
             .Write("Keyed/Off.json", """{"IsLoad": false, "InitializeObjectList": ["Initialize/SceneLoader"]}""");
-        using var host = new GameHost(data.FullName, contentDir: content.Path);
+        using var host = new TestHost(dataDir: data.FullName, contentDir: content.Path);
 
         GameContent.Register();
         RuntimeInitializer.InitializeBeforeSceneLoad();
@@ -121,7 +121,7 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void GameManagerLoadsTheRecordOnce()
     {
-        using var host = new GameHost(data.FullName);
+        using var host = new TestHost(dataDir: data.FullName);
         var saves = 0;
         PlayerPrefs.Saved += () => saves++;
 

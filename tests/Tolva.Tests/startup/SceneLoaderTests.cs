@@ -6,7 +6,7 @@ namespace Velm.Tolva.Tests.Startup;
 [Collection(HostCollection.Name)]
 public sealed class SceneLoaderTests : IDisposable
 {
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
 
     public SceneLoaderTests()
     {

@@ -12,7 +12,7 @@ public sealed class TitleTests : IDisposable
     private static readonly Vector2 StartButton = new(667f, 105f);
     private static readonly Vector2 NameField = new(667f, 235f);
 
-    private readonly GameHost host = new();
+    private readonly TestHost host = new();
     private int saves;
 
     public TitleTests()

@@ -15,6 +15,9 @@ public static class Application
 
     public static string Version { get; internal set; } = ReadVersion();
 
+    /// <summary>The application's name, given by the host; it names the default data folder.</summary>
+    public static string ProductName { get; private set; } = "Velm";
+
     public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 
     /// <summary>Where the player's data lives: the XDG data folder, or the folder given by the host.</summary>
@@ -44,8 +47,9 @@ public static class Application
         Quitting?.Invoke();
     }
 
-    internal static void Reset(string? persistentData, string? data)
+    internal static void Reset(string productName, string? persistentData, string? data)
     {
+        ProductName = productName;
         persistentDataPath = persistentData;
         dataPath = data;
         TargetFrameRate = -1;
@@ -63,7 +67,7 @@ public static class Application
             : xdg;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "Tolva");
+        return Path.Combine(root, ProductName);
     }
 
     private static RuntimePlatform CurrentPlatform() =>

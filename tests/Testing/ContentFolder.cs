@@ -1,9 +1,9 @@
-namespace Velm.Tolva.Tests;
+namespace Velm.Testing;
 
 /// <summary>A temporary content folder holding the files a test writes, removed on dispose.</summary>
 public sealed class ContentFolder : IDisposable
 {
-    private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("tolva-content-");
+    private readonly DirectoryInfo root = Directory.CreateTempSubdirectory("velm-test-content-");
 
     public string Path => root.FullName;
 

@@ -1,10 +1,12 @@
-namespace Velm.Engine.Tests;
+using Velm.Engine;
+
+namespace Velm.Tolva.Tests;
 
 /// <summary>The catalogue and sounds shipped in assets/ (copied beside the tests), as the game loads them.</summary>
 [Collection(HostCollection.Name)]
 public sealed class ShippedContentTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new EngineHostOptions { PersistentDataPath = Path.GetTempPath(), LogToConsole = false });
+    private readonly TestHost host = new();
 
     public void Dispose() => host.Dispose();
 

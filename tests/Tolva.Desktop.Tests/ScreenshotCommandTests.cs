@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Velm.Tolva.Desktop;
+using Velm.Engine;
 
-namespace Velm.Engine.Raylib.Tests;
+namespace Velm.Tolva.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(HostCollection.Name)]
 public sealed class ScreenshotCommandTests
 {
     [Fact]
@@ -46,22 +46,26 @@ public sealed class ScreenshotCommandTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_suggests_headless()
+    [Theory]
+    [InlineData(null, "there is no display")]
+    [InlineData(":4711", "the display ':4711' cannot be opened")]
+    public void Without_a_display_that_opens_the_game_says_so_in_one_line_and_suggests_headless(string? display, string says)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(Program).Assembly.Location, "--frames", "1"])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
-        start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var error = process.StandardError.ReadToEnd();
         process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(60_000));
-        Assert.Equal(1, process.ExitCode);
-        Assert.Contains("no display", error);
+        Assert.Equal(2, process.ExitCode);
+        Assert.Contains(says, error);
         Assert.Contains("--headless", error);
+        Assert.Single(error.TrimEnd().Split('\n'));
     }
 }

@@ -1,8 +1,8 @@
-using Velm.Tolva.Desktop;
+using Velm.Engine;
 
-namespace Velm.Engine.Raylib.Tests;
+namespace Velm.Tolva.Desktop.Tests;
 
-[Collection(WindowCollection.Name)]
+[Collection(HostCollection.Name)]
 public sealed class MatchWindowTests
 {
     [Fact]
