@@ -20,6 +20,12 @@ public sealed class TitleScene : SingletonComponent<TitleScene>
         StartPresses.Subscribe(this, static (_, self) => self.IsStartGame = true).AddTo(this);
     }
 
+    /// <summary>Escape on the title quits the game, as a desktop player expects of a first screen.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
+    }
+
     /// <summary>The start button's accepted clicks.</summary>
     internal Observable<Unit> StartPresses => mainGameButton!.OnThrottledClickAsObservable();
 }

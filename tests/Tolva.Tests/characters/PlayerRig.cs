@@ -27,22 +27,13 @@ public sealed class PlayerRig : IDisposable
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
         Host.RunFrames(2);
 
-        var root = new GameObject(nameof(MainGameScene));
-        Scene = root.AddComponent<MainGameScene>();
-        Scene.playerManager = Manager<PlayerManager>(root);
-        Scene.enemyManager = Manager<EnemyManager>(root);
-        Scene.enemyManager.enemyTemplate = EnemyTemplate.Get();
-        Scene.soldierManager = Manager<SoldierManager>(root);
-        Scene.soldierManager.soldierTemplate = SoldierTemplate.Get();
-        Bombs = Manager<RecordingBombManager>(root);
-        Bombs.bombTemplate = BombTemplate.Load();
-        Scene.bombManager = Bombs;
-        Scene.effectManager = Manager<EffectManager>(root);
-        Scene.stageManager = Manager<StageManager>(root);
-        var template = Templates.Build(() => StageTemplates.Build(layout ?? Row(sections)));
-        Scene.stageManager.stageControllers = [template.GetComponent<StageController>()!];
-        Scene.stageManager.deadGroundTemplate = Templates.Build(StageTemplates.BuildDeadGround);
-        var camera = CameraRig.Build();
+        Scene = MainGameSceneBuilder.Build(new MainGameSetup
+        {
+            BombManager = go => go.AddComponent<RecordingBombManager>(),
+            Layouts = [layout ?? Row(sections)],
+        });
+        Bombs = (RecordingBombManager)Scene.BombManager;
+        var camera = EngineObject.FindObjectOfType<CameraManager>()!;
         Host.RunFrames(1);
         Scene.StageManager.Init();
         Bombs.Init(Scene.EffectManager);
@@ -103,13 +94,6 @@ public sealed class PlayerRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-
-    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
-    {
-        var go = new GameObject(typeof(T).Name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<T>();
-    }
 
     /// <summary>
     /// Nine square sections of 6 in a 3 × 3 grid centred on the origin (section 0 in the middle, where the player
