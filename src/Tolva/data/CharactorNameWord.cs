@@ -6,11 +6,11 @@ namespace Velm.Tolva;
 /// <summary>A character's floating name label, kept over the position its model publishes.</summary>
 public sealed class CharactorNameWord : SceneComponent
 {
-    public RectTransform? rect;
-    public Text? nameText;
+    [SerializeField] internal RectTransform? rect;
+    [SerializeField] internal Text? nameText;
 
     /// <summary>How far above the character the label sits: in world units over its position, and again in canvas units.</summary>
-    public float upValue = 50f;
+    [SerializeField] internal float upValue = 50f;
 
     private HumanModel? humanModel;
     private Camera? worldCamera;
