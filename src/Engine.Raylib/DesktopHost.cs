@@ -17,6 +17,7 @@ public sealed class DesktopHost : EngineHost
     private SceneRenderer? scene;
     private FontService? fonts;
     private GuiDrawer? gui;
+    private bool closeRequested;
 
     public DesktopHost(EngineHostOptions options, DesktopOptions desktop)
         : base(options with { ScreenWidth = desktop.Width, ScreenHeight = desktop.Height })
@@ -89,7 +90,7 @@ public sealed class DesktopHost : EngineHost
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!RL.WindowShouldClose() && !Application.IsQuitRequested)
+        while (!closeRequested && !Application.IsQuitRequested)
         {
             if (desktop.Frames is { } limit && Time.FrameCount >= limit) break;
             var now = clock.Elapsed.TotalSeconds;
@@ -104,12 +105,22 @@ public sealed class DesktopHost : EngineHost
     {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
         var end = frameStart + 1.0 / rate;
-        while (clock.Elapsed.TotalSeconds < end - 0.0015)
+        while (clock.Elapsed.TotalSeconds < end - 0.0015 && !closeRequested)
         {
             Thread.Sleep(1);
             RL.PollInputEvents();
-            input.Sample();
+            AfterPoll();
         }
+    }
+
+    /// <summary>
+    /// Reads what an event poll brought. raylib clears the close flag at every poll, so a close request (the window's
+    /// close button, or Alt+F4 as the window manager sends it) is kept here or a later poll loses it.
+    /// </summary>
+    private void AfterPoll()
+    {
+        if (RL.WindowShouldClose()) closeRequested = true;
+        input.Sample();
     }
 
     /// <summary>
@@ -135,7 +146,7 @@ public sealed class DesktopHost : EngineHost
         // What follows is the driver's: the queued batches are drawn and the frame waits for the GPU.
         FrameProfile.Stop(FramePhase.DrawCpu, started);
         RL.EndDrawing();
-        input.Sample();
+        AfterPoll();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
     }
 

@@ -95,6 +95,7 @@ public abstract class EngineHost : IDisposable
         Lifecycle.Run(CallbackKind.Update);
         FrameProviders.Update.Run();
         GameTime.Advance();
+        WebRequests.Poll();
         MainThread.Pump();
         SceneManager.ProcessPending();
     }
@@ -142,6 +143,7 @@ public abstract class EngineHost : IDisposable
         AnimatorSystem.Reset();
         AudioSystem.Reset();
         KeyedAssets.Reset();
+        WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
     }
@@ -157,6 +159,7 @@ public abstract class EngineHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        WebRequests.Reset();
         OnDispose();
         SynchronizationContext.SetSynchronizationContext(previousContext);
         GC.SuppressFinalize(this);

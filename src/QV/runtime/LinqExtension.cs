@@ -1,6 +1,9 @@
 namespace QV;
 
-/// <summary>Arg-min and arg-max over a sequence; ties go to the first element.</summary>
+/// <summary>
+/// Arg-min and arg-max over a sequence; ties go to the first element. As with the minimum and maximum of a sequence,
+/// null values take no part unless every value is null (the first element is then the answer).
+/// </summary>
 public static class LinqExtension
 {
     public static T FindMin<T, TValue>(this IEnumerable<T> self, Func<T, TValue> selector) =>
@@ -21,7 +24,8 @@ public static class LinqExtension
         while (e.MoveNext())
         {
             var value = selector(e.Current);
-            if (sign * comparer.Compare(bestValue, value) > 0)
+            if (value is null) continue;
+            if (bestValue is null || sign * comparer.Compare(bestValue, value) > 0)
             {
                 best = e.Current;
                 bestValue = value;

@@ -6,8 +6,8 @@ namespace Velm.Tolva;
 /// <summary>Creates the player and forwards the match's frame calls to it.</summary>
 public class PlayerManager : SceneComponent
 {
-    /// <summary>The player template; the shipped one when not set.</summary>
-    [SerializeField] public PlayerController? playerController;
+    /// <summary>The player template, set by the scene's builder.</summary>
+    [SerializeField] internal PlayerController? playerController;
 
     private PlayerController? player;
 
@@ -18,7 +18,7 @@ public class PlayerManager : SceneComponent
     /// <paramref name="isPopExist"/>, the start-point table shared with the enemies.</summary>
     public virtual void Init(MainGameScene mainGame, StageManager stageManager, int[] isPopExist)
     {
-        player = Instantiate(playerController ?? PlayerTemplate.Load(), Transform);
+        player = Instantiate(playerController ?? throw new InvalidOperationException("The player manager has no player template."), Transform);
         var skins = CharaAssetDataConfig.Instance.Data;
         var skin = Instantiate(skins[MainGameModel.Instance.PlayerModel.SkinID].charaSkin!, player.Transform);
         player.Init(mainGame, stageManager, skin);

@@ -49,6 +49,9 @@ public static class InitializeObjectTemplates
         var view = canvas.GameObject.AddComponent<LoadingView>();
         view.loadingAnimationText = UiBuild.Label(UiBuild.Rect(rect, "Dots", new Vector2(0f, -70f), new Vector2(300f, 80f)), "", 64,
             TextAnchor.MiddleCenter, Color.White);
+        view.errorText = UiBuild.Label(UiBuild.Rect(rect, "Error", new Vector2(0f, -140f), new Vector2(1100f, 220f)), "", 30,
+            TextAnchor.UpperCenter, new Color(1f, 0.75f, 0.7f));
+        view.errorText.GameObject.SetActive(false);
         canvas.GameObject.SetActive(false);
         return view;
     }

@@ -7,23 +7,26 @@ namespace Velm.Tolva;
 /// <summary>The MainGame scene: the match controller with its managers, the arena's manager, the camera rig and the light.</summary>
 public static class MainGameSceneBuilder
 {
-    public static void Register() => SceneManager.Register(nameof(SceneName.MainGame), Build);
+    public static void Register() => SceneManager.Register(nameof(SceneName.MainGame), static () => Build(MainGameSetup.Shipped));
 
-    private static void Build()
+    /// <summary>Makes the scene's objects in the scene being built (or the active one) and returns its conductor.</summary>
+    public static MainGameScene Build(MainGameSetup setup)
     {
         var root = new GameObject(nameof(MainGameScene));
         var scene = root.AddComponent<MainGameScene>();
-        scene.playerManager = Manager<PlayerManager>(root);
+        scene.playerManager = Manager(root, setup.PlayerManager);
         scene.playerManager.playerController = PlayerTemplate.Load();
-        scene.enemyManager = Manager<EnemyManager>(root);
-        scene.bombManager = Manager<BombManager>(root);
+        scene.enemyManager = Manager(root, setup.EnemyManager);
+        scene.enemyManager.enemyTemplate = EnemyTemplate.Get();
+        scene.bombManager = Manager(root, setup.BombManager);
         scene.bombManager.bombTemplate = BombTemplate.Load();
         scene.bombManager.poolFolderParent = scene.bombManager.Transform;
-        scene.soldierManager = Manager<SoldierManager>(root);
-        scene.stageManager = Manager<StageManager>(root);
-        scene.stageManager.stageControllers = StageControllers();
+        scene.soldierManager = Manager(root, setup.SoldierManager);
+        scene.soldierManager.soldierTemplate = SoldierTemplate.Get();
+        scene.stageManager = Manager(root, static go => go.AddComponent<StageManager>());
+        scene.stageManager.stageControllers = StageControllers(setup.Layouts);
         scene.stageManager.deadGroundTemplate = Templates.Get(StageTemplates.DeadGroundPath);
-        scene.effectManager = Manager<EffectManager>(root);
+        scene.effectManager = Manager(root, static go => go.AddComponent<EffectManager>());
         var bombParent = new GameObject("BombParent");
         bombParent.Transform.SetParent(scene.effectManager.Transform, false);
         scene.effectManager.bombParent = bombParent.Transform;
@@ -34,16 +37,24 @@ public static class MainGameSceneBuilder
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        return scene;
     }
 
-    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
+    /// <summary>A manager on its own child of the scene's root, named after the manager it stands for.</summary>
+    private static T Manager<T>(GameObject parent, Func<GameObject, T> add) where T : SceneComponent
     {
         var go = new GameObject(typeof(T).Name);
         go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<T>();
+        return add(go);
     }
 
-    private static StageController[] StageControllers()
+    private static StageController[] StageControllers(IReadOnlyList<StageLayout>? layouts) =>
+        layouts == null ? ShippedStageControllers() : [.. layouts.Select(BuildStageController)];
+
+    private static StageController BuildStageController(StageLayout layout) =>
+        Templates.Build(() => StageTemplates.Build(layout)).GetComponent<StageController>()!;
+
+    private static StageController[] ShippedStageControllers()
     {
         var layouts = StageLayouts.All;
         var controllers = new StageController[layouts.Count];

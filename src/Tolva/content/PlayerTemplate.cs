@@ -13,12 +13,11 @@ public static class PlayerTemplate
 
     private static readonly Color arrowColor = new(1f, 0.85f, 0.2f, 1f);
 
-    /// <summary>The template, registered on first use in each host.</summary>
-    public static PlayerController Load()
-    {
-        if (!Templates.IsRegistered(Path)) Templates.Register(Path, Build);
-        return Templates.Get(Path)!.GetComponent<PlayerController>()!;
-    }
+    public static void Register() => Templates.Register(Path, Build);
+
+    /// <summary>The registered template's controller.</summary>
+    public static PlayerController Load() =>
+        Templates.Get(Path)?.GetComponent<PlayerController>() ?? throw new InvalidOperationException($"The player template '{Path}' is not registered.");
 
     private static GameObject Build()
     {

@@ -62,16 +62,30 @@ public sealed class MainGameScene : BaseScene
     public EffectManager EffectManager => Required(effectManager);
 
     /// <summary>Sets the match up, reports that it is ready, then waits for the title's start button.</summary>
-    protected override void Initialize(Action? callBackOnLoaded) => Load(() =>
+    protected override void Initialize(Action? callBackOnLoaded) => LoadOrShowError(() =>
     {
         callBackOnLoaded?.Invoke();
         ChangeState(State.WaitUntilPress);
     }).Forget();
 
+    /// <summary>A match that cannot be set up (bad configuration, say) says why on screen instead of loading without end.</summary>
+    private async Task LoadOrShowError(Action onLoaded)
+    {
+        try
+        {
+            await Load(onLoaded);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            SceneLoader.Instance?.ShowLoadError($"The match could not be loaded.\n{e.Message}");
+        }
+    }
+
     /// <summary>
     /// Makes the match model, loads the title and the interface over the match, and initialises the arena, the
-    /// characters, the camera, the bombs, the soldiers and the interface, in that order. A failing step is logged
-    /// and the rest are skipped: the match does not start.
+    /// characters, the camera, the bombs, the soldiers and the interface, in that order. A failing step skips the
+    /// rest: the match does not start.
     /// </summary>
     private async Task Load(Action onLoaded)
     {

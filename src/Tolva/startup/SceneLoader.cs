@@ -10,10 +10,10 @@ namespace Velm.Tolva;
 /// </summary>
 public sealed class SceneLoader : SingletonComponent<SceneLoader>
 {
-    public bool shouldLoading;
-    public float loadingTime = 3f;
-    public List<SceneName> loadingSceneList = [];
-    public LoadingView? loadingView;
+    [SerializeField] internal bool shouldLoading;
+    [SerializeField] internal float loadingTime = 3f;
+    [SerializeField] internal List<SceneName> loadingSceneList = [];
+    [SerializeField] internal LoadingView? loadingView;
 
     private SceneName currentSceneName;
     private BaseSceneData? sceneData;
@@ -41,9 +41,13 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         currentSceneName = sceneName;
         this.sceneData = sceneData;
         isLoadingViewRequired = shouldLoading && loadingSceneList.Contains(sceneName);
+        loadingView?.HideError();
         if (isLoadingViewRequired) loadingView?.ShowLoading();
         SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single);
     }
+
+    /// <summary>A scene that cannot be set up says so on the loading view rather than leaving it up without end.</summary>
+    public void ShowLoadError(string message) => loadingView?.ShowError(message);
 
     public void BackScene() => ChangeScene(backSceneData.SceneName, backSceneData.SceneData);
 

@@ -7,11 +7,11 @@ namespace Velm.Tolva;
 /// <summary>The overlay before each match: the name field and the start button.</summary>
 public sealed class TitleScene : SingletonComponent<TitleScene>
 {
-    /// <summary>Clicks within this many frames of an accepted one are ignored.</summary>
-    public const int ClickThrottleFrames = 30;
+    [SerializeField] internal Button? mainGameButton;
+    [SerializeField] internal PlayerInputName? playerName;
 
-    public Button? mainGameButton;
-    public PlayerInputName? playerName;
+    /// <summary>The button that starts the match.</summary>
+    public Button? MainGameButton => mainGameButton;
 
     /// <summary>True once the start button has been pressed.</summary>
     public bool IsStartGame { get; private set; }
@@ -23,6 +23,12 @@ public sealed class TitleScene : SingletonComponent<TitleScene>
         StartPresses.Subscribe(this, static (_, self) => self.IsStartGame = true).AddTo(this);
     }
 
+    /// <summary>Escape on the title quits the game, as a desktop player expects of a first screen.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
+    }
+
     /// <summary>The start button's accepted clicks.</summary>
-    internal Observable<Unit> StartPresses => mainGameButton!.OnClickAsObservable().ThrottleFirstFrame(ClickThrottleFrames);
+    internal Observable<Unit> StartPresses => mainGameButton!.OnThrottledClickAsObservable();
 }

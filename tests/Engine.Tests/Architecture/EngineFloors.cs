@@ -13,6 +13,7 @@ public static class EngineFloors
         ["Animation"] = 2,
         ["Audio"] = 2,
         ["Rendering"] = 2,
+        ["Web"] = 2,
         ["UI"] = 3,
         ["Loop"] = 4,
     };

@@ -1,3 +1,5 @@
+using Velm.Engine;
+
 namespace Velm.Tolva.Tests.Data;
 
 [Collection(HostCollection.Name)]
@@ -56,5 +58,53 @@ public sealed class GameConfigTests
 
         Assert.NotSame(first, GameConfig.Instance);
         Assert.NotEqual(99f, GameConfig.Instance.Human.moveSpeed);
+    }
+
+    [Theory]
+    [InlineData("""{"Enemy": {"patterns": []}}""", "Enemy.patterns is empty")]
+    [InlineData("""{"Enemy": {"patterns": [{"weak": 1}, {"weak": -2}]}}""", "Enemy.patterns[1] has a negative count")]
+    [InlineData("""{"Enemy": {"patterns": [{"weak": 1}], "firstPattern": null}}""", "Enemy.firstPattern is null")]
+    [InlineData("""{"Enemy": {"patterns": [{"weak": 1}], "type": [{}]}}""", "Enemy.type needs one entry for each of the 4 enemy types")]
+    [InlineData("""{"Player": null, "Enemy": {"patterns": [{"weak": 1}]}}""", "a section (Human, Player, Camera, Bomb, Enemy, Ground or Soldier) is null")]
+    public void AConfigThatCannotBePlayedIsRefusedOnLoadNamingTheField(string json, string problem)
+    {
+        using var content = new ContentFolder().Write("Resources/GameConfig.json", json);
+        using var host = new TestHost(contentDir: content.Path);
+
+        var e = Assert.Throws<InvalidOperationException>(() => GameConfig.Instance);
+
+        Assert.StartsWith("The data asset 'GameConfig' is invalid: " + problem, e.Message);
+    }
+
+    [Fact]
+    public void AMatchThatCannotLoadSaysWhyOnScreenInsteadOfLoadingWithoutEnd()
+    {
+        using var content = new ContentFolder();
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "assets"), content.Path);
+        var file = Path.Combine(content.Path, "Resources", "GameConfig.json");
+        var config = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+        config["Enemy"]!["patterns"] = new System.Text.Json.Nodes.JsonArray();
+        File.WriteAllText(file, config.ToJsonString());
+        using var host = new TestHost(contentDir: content.Path);
+        host.Host.AllowLoggedExceptions = true;
+
+        TolvaGame.Start();
+        host.RunUntil(() => SceneLoader.Instance?.loadingView?.errorText?.GameObject.ActiveInHierarchy == true, 300);
+
+        var view = SceneLoader.Instance!.loadingView!;
+        Assert.True(view.errorText!.GameObject.ActiveInHierarchy, "the loading view shows the error");
+        Assert.Contains("Enemy.patterns is empty", view.errorText.Value);
+        Assert.Equal("", view.loadingAnimationText!.Value);
+        host.RunFrames(60);
+        Assert.True(view.GameObject.ActiveInHierarchy);
+        Assert.Contains(host.Logs, l => l.Type == LogType.Exception && l.Text.Contains("Enemy.patterns"));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }

@@ -4,8 +4,8 @@ using Velm.Engine;
 namespace Velm.Tolva.Tests.Match;
 
 /// <summary>
-/// A match scene with probe managers for the characters, bombs and soldiers and a real arena on a given layout,
-/// the real interface scene and camera rig, on a headless host.
+/// The shipped match scene with probe managers for the characters, bombs and soldiers and a real arena on a given
+/// layout, the real interface scene and camera rig, on a headless host.
 /// </summary>
 public sealed class MatchRig : IDisposable
 {
@@ -20,23 +20,16 @@ public sealed class MatchRig : IDisposable
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
         Host.RunFrames(2);
 
-        var root = new GameObject(nameof(MainGameScene));
-        Scene = root.AddComponent<MainGameScene>();
+        Scene = MainGameSceneBuilder.Build(new MainGameSetup
+        {
+            PlayerManager = go => go.AddComponent<ProbePlayerManager>().With(Log),
+            EnemyManager = go => go.AddComponent<ProbeEnemyManager>().With(Log),
+            SoldierManager = go => go.AddComponent<ProbeSoldierManager>().With(Log),
+            BombManager = go => go.AddComponent<ProbeBombManager>().With(Log),
+            Layouts = [layout ?? FiveInARow],
+        });
         Log.Scene = Scene;
-        Scene.playerManager = Manager<ProbePlayerManager>(root);
-        Scene.enemyManager = Manager<ProbeEnemyManager>(root);
-        Scene.soldierManager = Manager<ProbeSoldierManager>(root);
-        Scene.bombManager = Manager<ProbeBombManager>(root);
-        ((ProbePlayerManager)Scene.playerManager).Log = Log;
-        ((ProbeEnemyManager)Scene.enemyManager).Log = Log;
-        ((ProbeSoldierManager)Scene.soldierManager).Log = Log;
-        ((ProbeBombManager)Scene.bombManager).Log = Log;
-        Scene.effectManager = Manager<EffectManager>(root);
-        Scene.stageManager = Manager<StageManager>(root);
-        var template = Templates.Build(() => StageTemplates.Build(layout ?? FiveInARow));
-        Scene.stageManager.stageControllers = [template.GetComponent<StageController>()!];
-        Scene.stageManager.deadGroundTemplate = Templates.Build(StageTemplates.BuildDeadGround);
-        Camera = CameraRig.Build();
+        Camera = EngineObject.FindObjectOfType<CameraManager>()!;
         Target = new GameObject("Target").Transform;
         Host.RunFrames(1);
         Scene.StageManager.Init();
@@ -71,13 +64,6 @@ public sealed class MatchRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-
-    private static T Manager<T>(GameObject parent) where T : SceneComponent, new()
-    {
-        var go = new GameObject(typeof(T).Name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go.AddComponent<T>();
-    }
 
     /// <summary>n square sections along x, section 0 at the origin; every start point allows the player.</summary>
     private static StageLayout Row(int n)

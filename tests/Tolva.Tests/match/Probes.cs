@@ -25,6 +25,12 @@ public sealed class ProbePlayerManager : PlayerManager
 {
     public CallLog Log { get; set; } = new();
 
+    public ProbePlayerManager With(CallLog log)
+    {
+        Log = log;
+        return this;
+    }
+
     public override void OnUpdate() => Log.Add("Player.OnUpdate");
     public override void OnLateUpdate() => Log.Add("Player.OnLateUpdate");
     public override void OnFixedUpdate() => Log.Add("Player.OnFixedUpdate");
@@ -33,6 +39,12 @@ public sealed class ProbePlayerManager : PlayerManager
 public sealed class ProbeEnemyManager : EnemyManager
 {
     public CallLog Log { get; set; } = new();
+
+    public ProbeEnemyManager With(CallLog log)
+    {
+        Log = log;
+        return this;
+    }
 
     public override void StartGame() => Log.Add("Enemy.StartGame");
     public override void StartActions() => Log.Add("Enemy.StartActions");
@@ -46,6 +58,12 @@ public sealed class ProbeSoldierManager : SoldierManager
 {
     public CallLog Log { get; set; } = new();
 
+    public ProbeSoldierManager With(CallLog log)
+    {
+        Log = log;
+        return this;
+    }
+
     public override void GameStart() => Log.Add("Soldier.GameStart");
     public override void OnUpdate() => Log.Add("Soldier.OnUpdate");
     public override void OnFixedUpdate() => Log.Add("Soldier.OnFixedUpdate");
@@ -54,6 +72,12 @@ public sealed class ProbeSoldierManager : SoldierManager
 public sealed class ProbeBombManager : BombManager
 {
     public CallLog Log { get; set; } = new();
+
+    public ProbeBombManager With(CallLog log)
+    {
+        Log = log;
+        return this;
+    }
 
     public override void StartCreateBomb() => Log.Add("Bomb.StartCreateBomb");
 }

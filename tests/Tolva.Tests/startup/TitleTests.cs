@@ -44,6 +44,19 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void EscapeOnTheTitleQuits()
+    {
+        OpenTitle("Kai");
+        host.RunFrames(3);
+        Assert.False(Application.IsQuitRequested);
+
+        host.Host.PressKey(KeyCode.Escape);
+        host.RunFrames(1);
+
+        Assert.True(Application.IsQuitRequested);
+    }
+
+    [Fact]
     public void StartTapsWithinThirtyFramesCountOnce()
     {
         var title = OpenTitle("Kai");

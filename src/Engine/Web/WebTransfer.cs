@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// The worker side of one <see cref="WebRequest"/>: it runs on the thread pool and publishes what it receives; the
+/// request reads it on the loop thread. The results are written before <see cref="IsFinished"/>, which publishes them.
+/// </summary>
+internal sealed class WebTransfer
+{
+    private const int ChunkSize = 16 * 1024;
+
+    private readonly CancellationTokenSource cancellation = new();
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private readonly Task task;
+    private readonly ProgressContent? upload;
+    private readonly double engineStart = WebRequests.Now;
+    private long receivedBytes;
+    private long expectedBytes = -1;
+    private volatile bool finished;
+    private volatile bool cancelled;
+
+    public WebTransfer(WebRequest request)
+    {
+        var message = BuildMessage(request);
+        upload = message.Content as ProgressContent;
+        task = Task.Run(() => RunAsync(message, cancellation.Token));
+    }
+
+    public bool IsFinished => finished;
+
+    public bool IsCancelled => cancelled;
+
+    public WebRequestResult Result { get; private set; }
+
+    public string Error { get; private set; } = string.Empty;
+
+    public long Status { get; private set; }
+
+    public IReadOnlyDictionary<string, string>? Headers { get; private set; }
+
+    public byte[] Data { get; private set; } = [];
+
+    public long ReceivedBytes => Interlocked.Read(ref receivedBytes);
+
+    /// <summary>The share of the body handed to the connection; without a body, 1 once the answer has begun.</summary>
+    public float UploadProgress => upload is { Length: > 0 }
+        ? (float)((double)upload.SentBytes / upload.Length)
+        : (Headers != null || finished ? 1f : 0f);
+
+    public float DownloadProgress
+    {
+        get
+        {
+            var expected = Interlocked.Read(ref expectedBytes);
+            return expected > 0 ? (float)Math.Min(1.0, (double)ReceivedBytes / expected) : 0f;
+        }
+    }
+
+    public void Cancel()
+    {
+        if (cancelled) return;
+        cancelled = true;
+        cancellation.Cancel();
+    }
+
+    /// <summary>True when the limit has passed by the engine's clock and, after waiting for the answer as long as the
+    /// real clock still allows, the transfer has not finished.</summary>
+    public bool TimeLimitReached(float limitSeconds)
+    {
+        if (limitSeconds <= 0 || WebRequests.Now - engineStart + 1e-9 < limitSeconds) return false;
+        var realLeft = TimeSpan.FromSeconds(limitSeconds) - realClock.Elapsed;
+        if (realLeft > TimeSpan.Zero) task.Wait(realLeft);
+        return !finished;
+    }
+
+    private static HttpRequestMessage BuildMessage(WebRequest request)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Uri);
+        HttpContent? content = request.Body == null ? null : new ProgressContent(request.Body);
+        foreach (var (name, value) in request.RequestHeaders)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            content ??= new ProgressContent([]);
+            if (!content.Headers.TryAddWithoutValidation(name, value))
+                throw new ArgumentException($"The header '{name}' cannot be set on a request.", nameof(request));
+        }
+        message.Content = content;
+        return message;
+    }
+
+    private async Task RunAsync(HttpRequestMessage message, CancellationToken token)
+    {
+        var received = new MemoryStream();
+        try
+        {
+            using var response = await WebRequests.Client
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            Status = (long)response.StatusCode;
+            Headers = ReadHeaders(response);
+            Interlocked.Exchange(ref expectedBytes, response.Content.Headers.ContentLength ?? -1);
+            await using (var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+                await ReadBody(stream, received, token).ConfigureAwait(false);
+            Data = received.ToArray();
+            if (Status >= 400)
+            {
+                Result = WebRequestResult.ProtocolError;
+                Error = $"HTTP {Status} {response.ReasonPhrase}".TrimEnd();
+            }
+            else
+            {
+                Result = WebRequestResult.Success;
+            }
+        }
+        catch (Exception e) when (!token.IsCancellationRequested)
+        {
+            Data = received.ToArray();
+            Result = Headers == null ? WebRequestResult.ConnectionError : WebRequestResult.DataProcessingError;
+            Error = Describe(e);
+        }
+        catch (OperationCanceledException)
+        {
+            Result = WebRequestResult.Aborted;
+        }
+        finally
+        {
+            message.Dispose();
+            finished = true;
+        }
+    }
+
+    private async Task ReadBody(Stream stream, MemoryStream received, CancellationToken token)
+    {
+        var buffer = new byte[ChunkSize];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            received.Write(buffer, 0, read);
+            Interlocked.Add(ref receivedBytes, read);
+        }
+    }
+
+    private static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        Add(headers, response.Headers);
+        Add(headers, response.Content.Headers);
+        return headers;
+    }
+
+    private static void Add(Dictionary<string, string> headers, HttpHeaders source)
+    {
+        foreach (var (name, values) in source.NonValidated)
+            headers[name] = string.Join(", ", values);
+    }
+
+    /// <summary>The failure's message with those of its causes, which name what actually went wrong.</summary>
+    private static string Describe(Exception e)
+    {
+        var text = e.Message;
+        for (var inner = e.InnerException; inner != null; inner = inner.InnerException)
+        {
+            if (!text.Contains(inner.Message, StringComparison.Ordinal)) text += " (" + inner.Message + ")";
+        }
+        return text;
+    }
+}
