@@ -162,6 +162,27 @@ public sealed class BombTests
     }
 
     [Theory]
+    [InlineData(6, 6)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]   // a blast of no frames still closes, on the next frame, instead of keeping the bomb forever
+    [InlineData(-3, 1)]
+    public void A_blast_stays_open_for_its_frames_and_then_the_bomb_is_back_in_the_pool(int exproFrames, int frames)
+    {
+        using var rig = new BombRig();
+        BombRig.Config.bombExproFrame = exproFrames;
+        var owner = rig.Human(1, Far);
+        var bomb = rig.Take(owner, BombRig.Hand(new Vector3(0f, 2f, 0f)));
+
+        bomb.Bomb.ExplosionBomb(bomb.Bomb.Transform.Position, bomb);
+
+        Assert.True(bomb.Bomb.BombExplosion.GameObject.ActiveSelf);
+        Assert.Equal(frames, rig.Host.RunUntil(() => bomb.state == State.None, 30));
+        Assert.False(bomb.GameObject.ActiveSelf);
+        Assert.False(bomb.Bomb.BombExplosion.GameObject.ActiveSelf);
+        Assert.Equal(-1, owner.BombID);
+    }
+
+    [Theory]
     [InlineData(0.2f, 0)]
     [InlineData(0.5f, 1)]
     [InlineData(0.9f, 2)]
