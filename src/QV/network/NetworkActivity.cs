@@ -33,5 +33,6 @@ public class NetworkActivity : Observable<NetworkActivity>
         subject.OnNext(this);
     }
 
-    protected override IDisposable SubscribeCore(Observer<NetworkActivity> observer) => subject.Subscribe(observer);
+    protected override IDisposable SubscribeCore(Observer<NetworkActivity> observer) =>
+        subject.Subscribe(observer, static (activity, o) => o.OnNext(activity));
 }
