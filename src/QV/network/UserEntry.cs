@@ -1,0 +1,32 @@
+namespace QV.Network;
+
+/// <summary>Registers this installation; a response carrying <c>uid</c> and <c>pwd</c> makes them the saved account.</summary>
+public class UserEntry : CommandBase
+{
+    public UserEntry() : base(new RequestBody())
+    {
+    }
+
+    public override string ApiName => "user/entry";
+
+    public ResponseBody? Response => ResponseBase as ResponseBody;
+
+    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
+
+    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
+
+    public class RequestBody() : RequestBodyOf<RequestBody.ApiData, RequestBody.UserData>(new UserData())
+    {
+        public class ApiData : ApiBase
+        {
+            public string uuid = NetworkManager.SaveData.UUID;
+        }
+
+        public class UserData : UserBase;
+    }
+
+    public class ResponseBody : ResponseBodyOf<ResponseBody.BasicData>
+    {
+        public class BasicData : ResponseDataBase;
+    }
+}
