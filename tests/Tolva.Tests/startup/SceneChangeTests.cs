@@ -68,7 +68,7 @@ public sealed class SceneChangeTests : IDisposable
         var heapAfterFifty = HeapAfterFullCollection();
 
         Assert.Equal([], old.Select((w, i) => (w, i)).Where(o => o.w.IsAlive).Select(o => o.i));
-        Assert.InRange(heapAfterFifty, 0, heapAfterTen + (2 << 20));
+        Assert.InRange(heapAfterFifty, 0, heapAfterTen + (1 << 20));
     }
 
     /// <summary>Changes to <paramref name="count"/> new matches, noting each old one; returns the heap after them.</summary>
