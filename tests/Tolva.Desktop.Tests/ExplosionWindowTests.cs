@@ -16,7 +16,7 @@ public sealed class ExplosionWindowTests
     /// lights a wide patch of a dark floor around the blast in white and orange.
     /// </summary>
     [Fact]
-    public void ABlastsFlashLightsUpAroundItFromTheMatchCamera()
+    public void A_blasts_flash_lights_up_around_it_from_the_match_camera()
     {
         Assert.True(DesktopHost.HasDisplay(), "The window tests need a display; ./test.sh starts a virtual one.");
         var folder = Directory.CreateTempSubdirectory("tolva-blast-shot-");
