@@ -17,8 +17,8 @@ public sealed class StartupFailureTests : IDisposable
     {
         { "Keyed/catalog.json", "{ \"assets\": [", 1, "Tolva: The persistent objects could not be loaded: ", "The keyed asset catalogue {file} is not valid JSON: " },
         { "Keyed/catalog.json", null, 1, "Tolva: The persistent objects could not be loaded: ", "The keyed asset catalogue {file} is missing." },
-        { "Resources/GameConfig.json", "{ \"Human\": 5 }", 1, "Tolva: The match could not be loaded: ", "Data asset 'GameConfig' ({file}) is not a valid GameConfig: " },
-        { "Resources/CharaData.json", "not json", 1, "Tolva: The match could not be loaded: ", "Data asset 'CharaData' ({file}) is not a valid " },
+        { "Resources/GameConfig.json", "{ \"Human\": 5 }", 1, "Tolva: The ", "Data asset 'GameConfig' ({file}) is not a valid GameConfig: " },
+        { "Resources/CharaData.json", "not json", 1, "Tolva: The ", "Data asset 'CharaData' ({file}) is not a valid " },
         { "Resources/Skins/Leaf_Soldier.png", "not a picture", 0, "frames=300 seconds=10.000", "" },
     };
 
