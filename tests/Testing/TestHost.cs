@@ -15,7 +15,9 @@ public sealed class TestHost : IDisposable
     /// <param name="dataDir">A persistent data folder to use and keep; a fresh one, removed on dispose, when null.</param>
     /// <param name="contentDir">A content folder to use and keep; the shipped one when null.</param>
     /// <param name="content">Writes a fresh content folder, removed on dispose, before the host starts.</param>
-    public TestHost(int? seed = null, string? dataDir = null, string? contentDir = null, Action<ContentFolder>? content = null)
+    /// <param name="mixdown">Mixes what the sources would sound into this, through the silent backend.</param>
+    public TestHost(int? seed = null, string? dataDir = null, string? contentDir = null, Action<ContentFolder>? content = null,
+        AudioMixdown? mixdown = null)
     {
         if (contentDir != null && content != null)
             throw new ArgumentException("Give a content folder or write one, not both.", nameof(content));
@@ -34,6 +36,7 @@ public sealed class TestHost : IDisposable
             DataPath = contentDir,
             Seed = seed,
             LogToConsole = false,
+            AudioBackend = mixdown == null ? null : new SilentAudioBackend(mixdown),
         });
         Debug.LogReceived += OnLog;
     }

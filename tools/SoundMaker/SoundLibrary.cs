@@ -14,6 +14,9 @@ public static class SoundLibrary
         ("SE/CountdownGo", Effects.CountdownGo),
         ("SE/Hit", Effects.Hit),
         ("SE/Fall", Effects.Fall),
+        ("SE/Revive", Jingles.Revive),
+        ("SE/Victory", Jingles.Victory),
+        ("SE/Result", Jingles.Result),
         ("SE/AmbientWind", Ambience.Wind),
         ("BGM/MainTheme", Theme.Compose),
     ];

@@ -44,10 +44,12 @@ internal static class AudioSystem
 
     internal static void ListenersChanged() => Backend.SetMasterVolume(listeners > 0 ? AudioListener.Volume : 0f);
 
+    /// <summary>The backend first, so that it sounds the frame's time with the voices as they were, a voice that
+    /// ends within it included.</summary>
     internal static void Advance(float unscaledSeconds)
     {
-        sources.ForEach(unscaledSeconds, advance);
         Backend.Update();
+        sources.ForEach(unscaledSeconds, advance);
     }
 
     /// <summary>Frees what the backend loaded for a clip that is being unloaded (it loads it again if played).</summary>

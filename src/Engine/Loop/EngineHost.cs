@@ -147,6 +147,7 @@ public abstract class EngineHost : IDisposable
         ParticleRandom.Reset();
         AnimatorSystem.Reset();
         AudioSystem.Reset();
+        if (options.AudioBackend is { } audio) AudioSystem.Install(audio);
         KeyedAssets.Reset();
         WebRequests.Reset();
         InstallReactiveDefaults();

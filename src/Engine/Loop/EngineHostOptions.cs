@@ -28,6 +28,9 @@ public sealed record EngineHostOptions
 
     public int ScreenHeight { get; init; } = 750;
 
+    /// <summary>What sources sound through until a window's host opens the audio device; a silent backend when null.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
     /// <summary>Whether log lines go to standard error as well.</summary>
     public bool LogToConsole { get; init; } = true;
 }

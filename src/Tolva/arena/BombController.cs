@@ -112,6 +112,7 @@ public sealed class BombController : SceneComponent
         var force = GameConfig.Instance.Human.throwPower * (charaForward + Vector3.UnitY);
         rigidbody.AddForce(force);
         SetPrediction(force);
+        if (HumanController is PlayerController) SoundManager.Instance?.PlaySE(SoundSE.BombThrow);
     }
 
     /// <summary>

@@ -13,6 +13,9 @@ public sealed class BombExplosion : SceneComponent
     /// <summary>Seconds an effect shows before it goes back to the effect pool.</summary>
     public const float EffectSeconds = 2f;
 
+    /// <summary>The blasts' sounds, graded by the bomb's growth as the effects are.</summary>
+    private static readonly SoundSE[] ExplosionSounds = [SoundSE.ExplosionSmall, SoundSE.ExplosionMedium, SoundSE.ExplosionLarge];
+
     /// <summary>The effect templates, from the smallest bomb's to the largest's.</summary>
     [SerializeField] internal GameObject[] particleEffect = [];
 
@@ -53,6 +56,7 @@ public sealed class BombExplosion : SceneComponent
             bombController.EffectManager?.Play(particleEffect[LastEffect], hitPoint, EffectSeconds);
         }
         framesLeft = Math.Max(1, config.Bomb.bombExproFrame);
+        SoundManager.Instance?.PlaySE(ExplosionSounds[EffectIndex(ExplosionSounds.Length, elapsedTime)]);
     }
 
     /// <summary>

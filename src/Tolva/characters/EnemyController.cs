@@ -159,6 +159,7 @@ public sealed partial class EnemyController : HumanController
     private void OnOut()
     {
         hitDisposables.Dispose();
+        SoundManager.Instance?.PlaySE(SoundSE.Fall, canDuplicated: true);
         if (blownedChara != null) GetHumanModel(blownedChara.ID)?.AddKill();
         if (HoldsBomb) BombManager.Instance?.Throw(BombID, Transform.Forward);
     }
@@ -166,7 +167,11 @@ public sealed partial class EnemyController : HumanController
     /// <summary>An explosion hit: a blow that would carry the enemy off the arena makes it try to walk back.</summary>
     private void OnBlown()
     {
-        if (blownedChara is PlayerController) UniVibration.Vibrate(VibrationType.Short);
+        if (blownedChara is PlayerController)
+        {
+            UniVibration.Vibrate(VibrationType.Short);
+            SoundManager.Instance?.PlaySE(SoundSE.Hit, volume: HitVolume, canDuplicated: true);
+        }
         if (IsOutGround()) return;
         SetBackGroundVec();
         ChangeState(stateBlown);

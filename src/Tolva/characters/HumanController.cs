@@ -10,6 +10,9 @@ namespace Velm.Tolva;
 /// </summary>
 public abstract class HumanController : CharacterController
 {
+    /// <summary>The gain of the hit sound: a hit always comes with its blast's sound, which it sits under.</summary>
+    protected const float HitVolume = 0.5f;
+
     /// <summary>Seconds the blow effect shows after an explosion hit.</summary>
     public const float ExplosionEffectTime = 0.8f;
 

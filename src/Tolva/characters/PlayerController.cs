@@ -100,7 +100,12 @@ public sealed partial class PlayerController : HumanController
         var tag = CharacterTags.Of(hitObj);
         if (isRevive && tag is TagName.Bomb or TagName.Explosion) return tag;
         var result = base.OnTriggerHit(hitObj, tag, GameConfig.Instance.Player.isCollision);
-        if (result == TagName.Explosion) UniVibration.Vibrate(VibrationType.Short);
+        if (result == TagName.Explosion)
+        {
+            UniVibration.Vibrate(VibrationType.Short);
+            SoundManager.Instance?.PlaySE(SoundSE.Hit, volume: HitVolume, canDuplicated: true);
+        }
+        if (result == TagName.Dead) SoundManager.Instance?.PlaySE(SoundSE.Fall);
         if (result == TagName.Dead && blownedChara != null && GetHumanModel(blownedChara.ID) is { } killer)
         {
             killer.AddKill();

@@ -42,6 +42,7 @@ public static class CountDownTemplate
             .AddEvent(CountDownUI.AnimationTime, nameof(CountDownUI.AnimationEventStartGame));
         foreach (var step in Steps)
         {
+            clip.AddEvent(step.From, step.Name == "Go" ? nameof(CountDownUI.AnimationEventGo) : nameof(CountDownUI.AnimationEventCount));
             if (step.From > 0f) clip.AnimateActive(step.Name, (0f, false), (step.From, true), (step.To, false));
             else clip.AnimateActive(step.Name, (step.From, true), (step.To, false));
             clip.AnimateScale(step.Name, (step.From, new Vector3(1.6f)), (step.From + 0.12f, Vector3.One), (step.To, new Vector3(0.9f)));

@@ -5,12 +5,13 @@ using Velm.Engine;
 namespace Velm.Tolva;
 
 /// <summary>
-/// The templates of the objects that live for the whole run: the scene loader with its loading view, and the
-/// holder of the master tables.
+/// The templates of the objects that live for the whole run: the sound manager, the scene loader with its loading
+/// view, and the holder of the master tables.
 /// </summary>
 public static class InitializeObjectTemplates
 {
     public const string SceneLoaderPath = "Initialize/SceneLoader";
+    public const string SoundManagerPath = "Initialize/SoundManager";
 
     private const float LoadingSeconds = 1f;
     private const int LoadingSortingOrder = 1000;
@@ -18,6 +19,7 @@ public static class InitializeObjectTemplates
     public static void Register()
     {
         Templates.Register(SceneLoaderPath, BuildSceneLoader);
+        Templates.Register(SoundManagerPath, BuildSoundManager);
         Templates.Register(MasterDataManager.TemplateName, BuildMasterDataManager);
     }
 
@@ -29,6 +31,17 @@ public static class InitializeObjectTemplates
         loader.loadingTime = LoadingSeconds;
         loader.loadingSceneList = [SceneName.MainGame];
         loader.loadingView = BuildLoadingView(root.Transform);
+        return root;
+    }
+
+    /// <summary>
+    /// The clips are mastered near full scale, so the channels are turned down: the music and the wind under the
+    /// effects, and the effects enough that a blast over the music does not clip.
+    /// </summary>
+    private static GameObject BuildSoundManager()
+    {
+        var root = new GameObject(nameof(SoundManager));
+        root.AddComponent<SoundManager>().soundVolume = new SoundVolume { bgmVolume = 0.4f, seVolume = 0.7f, environmentalSoundVolume = 0.4f };
         return root;
     }
 

@@ -78,12 +78,13 @@ public static class UiBuild
         return Sprite.Create(texture);
     }
 
-    /// <summary>A coloured button with a centred caption.</summary>
+    /// <summary>A coloured button with a centred caption, which clicks when tapped.</summary>
     public static Button Button(RectTransform rect, string caption, Color color)
     {
         var image = Panel(rect, color);
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        rect.GameObject.AddComponent<UISelectableSoundHelper>();
         Label(Stretch(rect, "Caption"), caption, (int)(rect.SizeDelta.Y * 0.5f), TextAnchor.MiddleCenter, Color.White);
         return button;
     }

@@ -4,7 +4,8 @@ namespace Velm.Tolva;
 
 /// <summary>
 /// The countdown that opens a match. Its animation plays while the animator's "Start" is on and calls back, at its
-/// marked frames, <see cref="FallSoliders"/> and then <see cref="AnimationEventStartGame"/>.
+/// marked frames, <see cref="FallSoliders"/> and then <see cref="AnimationEventStartGame"/>; each number beeps and
+/// "GO!" sounds its chord.
 /// </summary>
 public sealed class CountDownUI : SceneComponent
 {
@@ -28,6 +29,12 @@ public sealed class CountDownUI : SceneComponent
     }
 
     public void FallSoliders() => IsFallSolider = true;
+
+    /// <summary>A number shows.</summary>
+    public void AnimationEventCount() => SoundManager.Instance?.PlaySE(SoundSE.CountdownBeep);
+
+    /// <summary>"GO!" shows.</summary>
+    public void AnimationEventGo() => SoundManager.Instance?.PlaySE(SoundSE.CountdownGo);
 
     public void AnimationEventStartGame()
     {

@@ -48,6 +48,7 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
             return;
         }
         isChanging = true;
+        StopSound();
         // The last scene's loading view must not come down, nor its controller hear of its load end, during this one.
         pendingLoadEnd?.Dispose();
         pendingLoadEnd = null;
@@ -60,6 +61,14 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         loadingView?.HideError();
         if (isLoadingViewRequired) loadingView?.ShowLoading();
         SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single).Completed += OnLoadCompleted;
+    }
+
+    /// <summary>Music and effects end with the scene they belong to; the ambient sound carries on.</summary>
+    private static void StopSound()
+    {
+        if (SoundManager.Instance is not { } sound) return;
+        sound.StopBGM();
+        sound.StopSE();
     }
 
     private void OnLoadCompleted(AsyncOperation load)

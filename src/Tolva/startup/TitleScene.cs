@@ -7,6 +7,12 @@ namespace Velm.Tolva;
 /// <summary>The overlay before each match: the name field and the start button.</summary>
 public sealed class TitleScene : SingletonComponent<TitleScene>
 {
+    /// <summary>The music of the title and of the match that follows it, one piece throughout.</summary>
+    public const string MusicName = "MainTheme";
+
+    /// <summary>The arena's wind, under everything from the title on.</summary>
+    public const string AmbienceName = "AmbientWind";
+
     [SerializeField] internal Button? mainGameButton;
     [SerializeField] internal PlayerInputName? playerName;
 
@@ -19,6 +25,11 @@ public sealed class TitleScene : SingletonComponent<TitleScene>
     public void Init()
     {
         IsStartGame = false;
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.PlayBGM(MusicName);
+            sound.PlayEnvironmentalSound(AmbienceName);
+        }
         playerName!.Init();
         StartPresses.Subscribe(this, static (_, self) => self.IsStartGame = true).AddTo(this);
     }

@@ -41,4 +41,26 @@ public sealed class ShippedContentTests : IDisposable
         Assert.NotNull(clip);
         Assert.Same(clip, Resources.Load<AudioClip>("Sound/SE/ButtonClick"));
     }
+
+    [Fact]
+    public void Every_effect_the_game_names_is_in_the_catalogue()
+    {
+        var catalogue = File.ReadAllText(KeyedAssets.CatalogPath);
+        foreach (var se in Enum.GetValues<SoundSE>())
+            Assert.Contains($"\"key\": \"{AssetPath.Sound.SE(SoundManager.NameOf(se))}\"", catalogue);
+    }
+
+    /// <summary>A loop clicks where its last sample jumps to its first by more than the clip's own steps ever do.</summary>
+    [Theory]
+    [InlineData("Sound/BGM/" + TitleScene.MusicName)]
+    [InlineData("Sound/SE/" + TitleScene.AmbienceName)]
+    public void A_looping_sound_runs_on_across_its_seam_without_a_click(string key)
+    {
+        var samples = Resources.Load<AudioClip>(key)!.GetData();
+        var steps = new float[samples.Length - 1];
+        for (var i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(samples[i + 1] - samples[i]);
+        Array.Sort(steps);
+
+        Assert.InRange(MathF.Abs(samples[0] - samples[^1]), 0f, steps[(int)(steps.Length * 0.99)]);
+    }
 }

@@ -118,4 +118,24 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Equal(3, dots.Count(d => d != ""));
         Assert.False(view.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_scene_change_stops_the_music_and_every_effect_at_once_and_the_ambience_plays_on()
+    {
+        var sound = EngineObject.Instantiate(Templates.Get(InitializeObjectTemplates.SoundManagerPath)!).GetComponent<SoundManager>()!;
+        EngineObject.DontDestroyOnLoad(sound.GameObject);
+        var loader = StartLoader(false);
+        sound.PlayBGM(TitleScene.MusicName);
+        sound.PlayEnvironmentalSound(TitleScene.AmbienceName);
+        sound.PlaySE(SoundSE.Victory);
+        sound.PlaySE(SoundSE.Fall);
+        host.RunFrames(2);
+        Assert.Equal(2, sound.SeSourceList.Count(s => s.IsPlaying));
+
+        loader.ChangeScene(SceneName.MainGame, null);
+
+        Assert.False(sound.BgmSource.IsPlaying);
+        Assert.All(sound.SeSourceList, s => Assert.False(s.IsPlaying));
+        Assert.True(sound.EnvironmentalSoundSource.IsPlaying);
+    }
 }
