@@ -9,7 +9,10 @@ namespace Velm.Engine.Raylib;
 /// </summary>
 internal sealed class DesktopInput
 {
+    private const int KeySlots = 512;
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys = BuildKeyTable();
+    private static readonly KeyCode[] CodeOf = BuildCodeTable();
+    private readonly bool[] pressedInPoll = new bool[KeySlots];
     private bool pointerDown;
     private Vector2 lastPosition;
     private Vector2 scroll;
@@ -18,15 +21,43 @@ internal sealed class DesktopInput
     public void Sample()
     {
         SamplePointer();
-        foreach (var (rl, key) in Keys)
-        {
-            if (Raylib_cs.Raylib.IsKeyPressed(rl)) Input.QueueKey(key, true);
-            if (Raylib_cs.Raylib.IsKeyReleased(rl)) Input.QueueKey(key, false);
-        }
-        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
-            Input.QueueText(char.ConvertFromUtf32(c));
+        SampleKeyboard();
         scroll += Raylib_cs.Raylib.GetMouseWheelMoveV();
     }
+
+    /// <summary>
+    /// One poll's keys and text as one ordered stream. raylib queues the key presses and the characters of a poll
+    /// apart, each in order; a key that types puts its character after it, so the two merge back into the order
+    /// typed. A key pressed and released within the poll (a fast burst) is there as both.
+    /// </summary>
+    private void SampleKeyboard()
+    {
+        Array.Clear(pressedInPoll);
+        // With Control or Alt held a key types nothing.
+        var chordHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt);
+        for (var key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (key is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl or (int)KeyboardKey.LeftAlt) chordHeld = true;
+            if (key is > 0 and < KeySlots && CodeOf[key] != KeyCode.None)
+            {
+                pressedInPoll[key] = true;
+                Input.QueueKey(CodeOf[key], true);
+                if (!Raylib_cs.Raylib.IsKeyDown((KeyboardKey)key)) Input.QueueKey(CodeOf[key], false);
+            }
+            if (TypesText(key) && !chordHeld && Raylib_cs.Raylib.GetCharPressed() is var c and not 0)
+                Input.QueueText(char.ConvertFromUtf32(c));
+        }
+        // Text with no key of its own (an input method's, a composed character) follows the keys.
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            Input.QueueText(char.ConvertFromUtf32(c));
+        foreach (var (rl, key) in Keys)
+            if (!pressedInPoll[(int)rl] && Raylib_cs.Raylib.IsKeyReleased(rl)) Input.QueueKey(key, false);
+    }
+
+    /// <summary>Printable keys are numbered below 256; of the rest only the keypad's types (not its Enter).</summary>
+    private static bool TypesText(int key) =>
+        key is > 0 and < 256 || (key is >= (int)KeyboardKey.Kp0 and <= (int)KeyboardKey.KpEqual && key != (int)KeyboardKey.KpEnter);
 
     /// <summary>Hands the scrolling gathered since the last frame to the engine.</summary>
     public void EndFrame()
@@ -46,6 +77,13 @@ internal sealed class DesktopInput
         else if (!down && pointerDown) Input.QueueRelease(0);
         pointerDown = down;
         lastPosition = position;
+    }
+
+    private static KeyCode[] BuildCodeTable()
+    {
+        var codes = new KeyCode[KeySlots];
+        foreach (var (rl, key) in Keys) codes[(int)rl] = key;
+        return codes;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildKeyTable()

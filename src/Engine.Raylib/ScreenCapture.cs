@@ -7,8 +7,10 @@ public static unsafe class ScreenCapture
 {
     /// <summary>
     /// Reads the frame just drawn (call after EndDrawing) and writes it to <paramref name="path"/>, through a
-    /// temporary file so that no half-written image is left behind. Folders are created as needed.
+    /// temporary file so that no half-written image is left behind. Only a regular or a new file in a folder that
+    /// exists is written (see <see cref="OutputFile"/>).
     /// </summary>
+    /// <exception cref="IOException">The path may not or cannot be written.</exception>
     public static void Save(string path)
     {
         var image = RL.LoadImageFromScreen();
@@ -24,19 +26,8 @@ public static unsafe class ScreenCapture
                     var s = source + ((height - 1 - y) * width + x) * 4;
                     pixels[y * width + x] = new Color32(s[0], s[1], s[2], 255);
                 }
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temporary = full + ".tmp";
-            try
-            {
-                File.WriteAllBytes(temporary, PngEncoder.Encode(pixels, width, height));
-                File.Move(temporary, full, overwrite: true);
-            }
-            catch
-            {
-                File.Delete(temporary);
-                throw;
-            }
+            var png = PngEncoder.Encode(pixels, width, height);
+            OutputFile.WriteAtomically(path, stream => stream.Write(png));
         }
         finally
         {

@@ -74,7 +74,7 @@ public sealed class AutoPlayer : SceneComponent
     {
         point = default;
         var title = TitleScene.Instance;
-        if (title is not { IsStartGame: false, mainGameButton: { IsActiveAndEnabled: true, Interactable: true } button }) return false;
+        if (title is not { IsStartGame: false, MainGameButton: { IsActiveAndEnabled: true, Interactable: true } button }) return false;
         point = ScreenCentre(button.Transform as RectTransform ?? throw new InvalidOperationException("A button is laid out by a rect transform."));
         var hit = EventSystem.Current?.Raycast(point, out _);
         return hit != null && hit.GetComponentInParent<Button>() == button;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Velm.Engine;
 
 namespace Velm.Tolva.Desktop;
 
@@ -62,27 +63,31 @@ public static class CommandLine
 
     private static void Check(LaunchOptions o)
     {
-        if (o.ReportPath != null) CheckFileName("--report", o.ReportPath);
+        if (o.ReportPath != null) CheckOutputFile("--report", o.ReportPath);
         if (o.DataDir != null && (o.DataDir.Length == 0 || File.Exists(o.DataDir)))
             throw new CommandLineException($"--data-dir needs a folder, not '{o.DataDir}'");
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
             throw new CommandLineException("--screenshot-frame needs --screenshot FILE");
         if (o.ScreenshotPath == null) return;
         if (o.Headless) throw new CommandLineException("--screenshot needs a window; leave out --headless");
-        if (o.ScreenshotPath.Length == 0 || o.ScreenshotPath.EndsWith('/') || Directory.Exists(o.ScreenshotPath))
-            throw new CommandLineException($"--screenshot needs a file name, not '{o.ScreenshotPath}'");
+        CheckOutputFile("--screenshot", o.ScreenshotPath);
         if (o.Frames is { } frames && (o.ScreenshotFrame ?? 1) > frames)
             throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} comes after the last frame (--frames {frames})");
     }
 
-    /// <summary>A path that names a file in a folder that exists.</summary>
-    private static void CheckFileName(string option, string path)
+    /// <summary>A path that names a regular or a new file in a folder that exists (never a device, a FIFO or a link out).</summary>
+    private static void CheckOutputFile(string option, string path)
     {
         if (path.Length == 0 || path.EndsWith('/') || Directory.Exists(path))
             throw new CommandLineException($"{option} needs a file name, not '{path}'");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null && !Directory.Exists(folder))
-            throw new CommandLineException($"{option}: the folder '{folder}' does not exist");
+        try
+        {
+            OutputFile.Resolve(path);
+        }
+        catch (IOException e)
+        {
+            throw new CommandLineException($"{option}: {e.Message}");
+        }
     }
 
     public static string HelpText()

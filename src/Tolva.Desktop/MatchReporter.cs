@@ -1,27 +1,30 @@
-using System.Text;
 using System.Text.Json;
 using Velm.Engine;
 
 namespace Velm.Tolva.Desktop;
 
 /// <summary>
-/// Writes one JSON line per match: when the match ends, or at exit for a match still under way. Each line is
-/// written whole and flushed, so a run that is stopped leaves every finished match's line intact.
+/// Writes one JSON line per match: when the match ends, or at exit for a match still under way. Each line goes to
+/// the file in one unbuffered write, so a run that is stopped leaves every finished match's line intact. A line
+/// that cannot be written is logged and the game plays on; errors logged before the first match count in its line.
 /// </summary>
 public sealed class MatchReporter : SceneComponent
 {
-    private StreamWriter? writer;
+    private Stream? writer;
+    private bool failing;
     private MainGameScene? match;
     private Record? record;
     private int matchCount;
+    private int errorsBeforeMatch;
 
-    /// <summary>Opens a new report file at <paramref name="path"/>, replacing one that is there.</summary>
-    /// <exception cref="IOException">When the file cannot be written.</exception>
+    /// <summary>Opens a new report file at <paramref name="path"/>, replacing a file that is there.</summary>
+    /// <exception cref="IOException">When the path may not or cannot be written (see <see cref="OutputFile"/>).</exception>
     /// <exception cref="UnauthorizedAccessException">When the file may not be written.</exception>
-    public static StreamWriter Open(string path) => new(path, append: false, new UTF8Encoding(false)) { AutoFlush = true };
+    public static Stream Open(string path) =>
+        new FileStream(OutputFile.Resolve(path), FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
 
     /// <summary>A reporter for the whole run, writing to <paramref name="report"/>; <see cref="Finish"/> closes it.</summary>
-    public static MatchReporter Begin(StreamWriter report)
+    public static MatchReporter Begin(Stream report)
     {
         var go = new GameObject(nameof(MatchReporter));
         DontDestroyOnLoad(go);
@@ -38,7 +41,14 @@ public sealed class MatchReporter : SceneComponent
         Write();
         MainGameScene.StateChanged -= OnStateChanged;
         Debug.LogReceived -= OnLog;
-        writer?.Dispose();
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException e)
+        {
+            Debug.LogError($"The match report cannot be closed: {e.Message}");
+        }
         writer = null;
     }
 
@@ -57,7 +67,8 @@ public sealed class MatchReporter : SceneComponent
         {
             Write();
             match = scene;
-            record = new Record(++matchCount);
+            record = new Record(++matchCount) { Errors = errorsBeforeMatch };
+            errorsBeforeMatch = 0;
         }
         record!.State = scene.NowState;
         record.Kills = MainGameModel.Instance.PlayerModel.Kill;
@@ -66,18 +77,32 @@ public sealed class MatchReporter : SceneComponent
 
     private void OnLog(LogType type, string message)
     {
-        if (record != null && type is LogType.Error or LogType.Exception) record.Errors++;
+        if (type is not (LogType.Error or LogType.Exception)) return;
+        if (record != null) record.Errors++;
+        else errorsBeforeMatch++;
     }
 
+    /// <summary>Writes the line of the current match once; a failure is logged the first time it happens in a row.</summary>
     private void Write()
     {
         if (record == null || record.Written || writer == null) return;
         record.Written = true;
-        writer.WriteLine(record.ToJson(MainGameModel.Instance));
+        var line = record.ToJson(MainGameModel.Instance);
+        try
+        {
+            writer.Write(line);
+            failing = false;
+        }
+        catch (IOException e)
+        {
+            if (!failing) Debug.LogError($"The line of match {record.Match} cannot be written to the report: {e.Message}");
+            failing = true;
+        }
     }
 
     private sealed class Record(int match)
     {
+        public int Match => match;
         public MainGameScene.State State;
         public int Kills;
         public float Seconds;
@@ -87,7 +112,8 @@ public sealed class MatchReporter : SceneComponent
         public int Errors;
         public bool Written;
 
-        public string ToJson(MainGameModel model)
+        /// <summary>The line with its line break, in UTF-8; a figure that is not finite is null.</summary>
+        public byte[] ToJson(MainGameModel model)
         {
             var lineUp = GameConfig.Instance.Enemy;
             var pattern = model.EnemyPattern < 0 ? lineUp.firstPattern : lineUp.patterns[model.EnemyPattern];
@@ -104,14 +130,21 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("onlyThrow", pattern.onlyThrow);
                 json.WriteEndObject();
                 json.WriteNumber("kills", Kills);
-                json.WriteNumber("seconds", Math.Round((double)Seconds, 3));
+                WriteFigure(json, "seconds", Seconds);
                 json.WriteNumber("frames", Frames);
                 json.WriteNumber("sectionsFallen", SectionsFallen);
-                json.WriteNumber("playerDistance", Math.Round((double)PlayerDistance, 3));
+                WriteFigure(json, "playerDistance", PlayerDistance);
                 json.WriteNumber("errors", Errors);
                 json.WriteEndObject();
             }
-            return Encoding.UTF8.GetString(buffer.ToArray());
+            buffer.WriteByte((byte)'\n');
+            return buffer.ToArray();
+        }
+
+        private static void WriteFigure(Utf8JsonWriter json, string name, float value)
+        {
+            if (float.IsFinite(value)) json.WriteNumber(name, Math.Round((double)value, 3));
+            else json.WriteNull(name);
         }
     }
 }

@@ -18,7 +18,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"Tolva: {e.Message} (see --help)");
+            Console.Error.WriteLine(Messages.OneLine($"Tolva: {e.Message} (see --help)"));
             return 2;
         }
         if (options.Help)
@@ -26,15 +26,15 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
-        StreamWriter? report = null;
+        Stream? report = null;
         try
         {
             if (options.ReportPath != null) report = MatchReporter.Open(options.ReportPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Tolva: cannot write the report '{options.ReportPath}': {e.Message}");
-            return 1;
+            Console.Error.WriteLine(Messages.OneLine($"Tolva: cannot write the report '{options.ReportPath}': {e.Message}"));
+            return 2;
         }
         var hostOptions = new EngineHostOptions
         {
@@ -43,12 +43,14 @@ public static class Program
             Seed = options.Seed,
         };
         using (report)
+        using (var signals = new StopSignals())
         {
-            return options.Headless ? RunHeadless(options, hostOptions, report) : RunWindow(options, hostOptions, report);
+            var code = options.Headless ? RunHeadless(options, hostOptions, report, signals) : RunWindow(options, hostOptions, report, signals);
+            return signals.ExitCode ?? code;
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, EngineHostOptions hostOptions, StreamWriter? report)
+    private static int RunHeadless(LaunchOptions options, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
     {
         using var host = new HeadlessHost(hostOptions with { ScreenWidth = options.Width, ScreenHeight = options.Height })
         {
@@ -56,7 +58,7 @@ public static class Program
         };
         var reporter = StartGame(options, host, report);
         var frames = 0;
-        while (!Application.IsQuitRequested && (options.Frames == null || frames < options.Frames))
+        while (!Application.IsQuitRequested && signals.ExitCode == null && (options.Frames == null || frames < options.Frames))
         {
             host.RunFrames(1);
             frames++;
@@ -66,7 +68,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, StreamWriter? report)
+    private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
     {
         if (DesktopHost.DisplayProblem() is { } problem)
         {
@@ -84,7 +86,12 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
         });
         MatchReporter? reporter = null;
-        host.Run(() => reporter = StartGame(options, host, report));
+        host.Run(() =>
+        {
+            reporter = StartGame(options, host, report);
+            // A signal that came while the window opened was posted to the loop the new host replaced.
+            if (signals.ExitCode != null) Application.Quit();
+        });
         reporter?.Finish();
         PrintSummary();
         return 0;
@@ -94,7 +101,7 @@ public static class Program
     /// Starts the game on the host just made (the debug build's configuration replacing the release one), with the
     /// autoplay player and the match report when asked for.
     /// </summary>
-    private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, StreamWriter? report)
+    private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
     {
         if (options.Debug) Resources.Variant = DebugVariant;
         TolvaGame.Start();

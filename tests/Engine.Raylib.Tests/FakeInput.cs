@@ -23,7 +23,14 @@ internal sealed partial class FakeInput : IDisposable
 
     public void MovePointer(int x, int y) => Flush(XTestFakeMotionEvent(display, -1, x, y, 0));
 
-    public void KeyA(bool down) => Flush(XTestFakeKeyEvent(display, XKeysymToKeycode(display, KeysymA), down ? 1 : 0, 0));
+    public void KeyA(bool down) => Key(KeysymA, down);
+
+    /// <summary>
+    /// The key that types <paramref name="keysym"/> (an X keysym: 0x61 'a', 0xff08 BackSpace, 0xffe1 Shift_L), handled by
+    /// the server <paramref name="delayMs"/> milliseconds after the event before it.
+    /// </summary>
+    public void Key(ulong keysym, bool down, ulong delayMs = 0) =>
+        Flush(XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), down ? 1 : 0, delayMs));
 
     /// <summary>One notch of the wheel away from the user.</summary>
     public void WheelNotchUp()

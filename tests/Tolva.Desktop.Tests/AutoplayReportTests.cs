@@ -19,7 +19,7 @@ public sealed class AutoplayReportTests : IDisposable
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(8)]
-    public void TheAutoplayerStartsTheMatchAndWalksThePlayerUntilItIsOut(int seed)
+    public void TheAutoplayerPlaysTheMatchUntilItWinsOrIsOut(int seed)
     {
         var data = Path.Combine(folder.FullName, "data");
         var previous = Console.Out;
@@ -35,7 +35,8 @@ public sealed class AutoplayReportTests : IDisposable
 
         var match = Assert.Single(ReadReport());
         Assert.Equal(1, match.GetProperty("match").GetInt32());
-        Assert.Equal("Continue", match.GetProperty("state").GetString());
+        var state = match.GetProperty("state").GetString();
+        Assert.Contains(state, new[] { "Continue", "End" });
         var seconds = match.GetProperty("seconds").GetDouble();
         Assert.InRange(seconds, 5, 120);
         // It walked most of the time, at the characters' speed.
@@ -44,8 +45,6 @@ public sealed class AutoplayReportTests : IDisposable
         // The sections down are those the fall schedule drops within the seconds played, on one of the layouts.
         var fallen = match.GetProperty("sectionsFallen").GetInt32();
         Assert.Contains(StageLayouts.All, l => FallenBy(l, seconds - 0.1) <= fallen && fallen <= FallenBy(l, seconds + 0.1));
-        // It keeps to safe ground until every section that can fall is down, and only then strays off the last one.
-        Assert.Contains(StageLayouts.All, l => fallen == l.Sections.Length - 1);
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
     }
 

@@ -12,7 +12,7 @@ public sealed class ScreenshotCommandTests
         var folder = Directory.CreateTempSubdirectory("tolva-shot-");
         try
         {
-            var shot = Path.Combine(folder.FullName, "shots", "frame.png");
+            var shot = Path.Combine(folder.CreateSubdirectory("shots").FullName, "frame.png");
             var code = Program.Main(["--window", "480x272", "--frames", "4", "--screenshot", shot, "--screenshot-frame", "3", "--data-dir", folder.FullName]);
             Assert.Equal(0, code);
             var bytes = File.ReadAllBytes(shot);

@@ -16,6 +16,8 @@ public static class Input
     private static readonly HashSet<KeyCode> up = new();
     private static readonly List<(KeyCode Key, bool Down)> queuedKeys = new();
     private static readonly System.Text.StringBuilder typed = new();
+    private static List<KeyboardEvent> keyboardQueue = new();
+    private static List<KeyboardEvent> keyboardEvents = new();
     private static readonly List<int> fingerIds = new();
     private static readonly IComparer<Touch> ByFinger = Comparer<Touch>.Create(static (a, b) => a.FingerId.CompareTo(b.FingerId));
     private static string inputString = "";
@@ -33,6 +35,13 @@ public static class Input
 
     /// <summary>Text typed this frame.</summary>
     public static string InputString => inputString;
+
+    /// <summary>
+    /// Every key that went down or up and every piece of text typed since the last frame, in the order typed: a burst
+    /// faster than the frame rate arrives whole and in order (<see cref="GetKeyDown"/> and the others see a key change
+    /// at most once a frame).
+    /// </summary>
+    public static IReadOnlyList<KeyboardEvent> KeyboardEvents => keyboardEvents;
 
     public static bool GetMouseButton(int button) => button == 0 && fingers.TryGetValue(0, out var f) && f.Phase != TouchPhase.Ended;
 
@@ -59,8 +68,18 @@ public static class Input
     internal static void QueuePress(int finger, Vector2 position) => queued.Add(new PointerEvent(finger, position, PointerAction.Press));
     internal static void QueueMove(int finger, Vector2 position) => queued.Add(new PointerEvent(finger, position, PointerAction.Move));
     internal static void QueueRelease(int finger) => queued.Add(new PointerEvent(finger, default, PointerAction.Release));
-    internal static void QueueKey(KeyCode key, bool isDown) => queuedKeys.Add((key, isDown));
-    internal static void QueueText(string text) => typed.Append(text);
+    internal static void QueueKey(KeyCode key, bool isDown)
+    {
+        queuedKeys.Add((key, isDown));
+        keyboardQueue.Add(new KeyboardEvent(key, isDown, null));
+    }
+
+    internal static void QueueText(string text)
+    {
+        if (text.Length == 0) return;
+        typed.Append(text);
+        keyboardQueue.Add(new KeyboardEvent(KeyCode.None, false, text));
+    }
     internal static void SetScroll(Vector2 delta) => MouseScrollDelta = delta;
     internal static void SetPointerPosition(Vector2 position) => MousePosition = new Vector3(position, 0);
 
@@ -76,6 +95,8 @@ public static class Input
         ApplyKeys();
         inputString = typed.Length == 0 ? "" : typed.ToString();
         typed.Clear();
+        (keyboardEvents, keyboardQueue) = (keyboardQueue, keyboardEvents);
+        keyboardQueue.Clear();
     }
 
     /// <summary>Ended fingers go; the rest become stationary until an event moves them.</summary>
@@ -156,6 +177,8 @@ public static class Input
         up.Clear();
         queuedKeys.Clear();
         typed.Clear();
+        keyboardQueue.Clear();
+        keyboardEvents.Clear();
         inputString = "";
         MousePosition = default;
         MouseScrollDelta = default;

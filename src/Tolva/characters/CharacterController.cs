@@ -41,6 +41,9 @@ public abstract class CharacterController : SceneComponent
     /// <summary>Sets the body the controller moves; templates call it once.</summary>
     public void AttachBody(Rigidbody body) => rigidbody = body;
 
+    /// <summary>Sets the renderers the controller recolours; templates call it once.</summary>
+    public void AttachRenderers(SkinnedMeshRenderer[] renderers) => skinnedMeshRenderers = renderers;
+
     /// <summary>The displacement of the last steering step.</summary>
     public Vector3 MoveValue => moveValue;
 

@@ -19,7 +19,7 @@ public sealed partial class PlayerController : HumanController
     /// <summary>The animator parameters by number, so that setting one each step makes no string.</summary>
     private static readonly string[] parameterNames = Enum.GetNames<ParameterNames>();
 
-    [SerializeField] public GameObject arrowObj = null!;
+    [SerializeField] internal GameObject arrowObj = null!;
 
     private CharacterStateBase<PlayerController> currentState = stateWaiting;
     private readonly CompositeDisposable reviveDisposables = new();

@@ -14,10 +14,10 @@ public sealed class PlayerInput : SceneComponent
 {
     private const float SamePointSquared = 1e-10f;
 
-    [SerializeField] public Image judgeImage = null!;
-    [SerializeField] public RectTransform lookRect = null!;
-    [SerializeField] public Canvas canvas = null!;
-    [SerializeField] public RectTransform canvasRect = null!;
+    [SerializeField] internal Image judgeImage = null!;
+    [SerializeField] internal RectTransform lookRect = null!;
+    [SerializeField] internal Canvas canvas = null!;
+    [SerializeField] internal RectTransform canvasRect = null!;
 
     private Vector2 prevInputPos;
     private Vector2 startInputPos;

@@ -7,7 +7,7 @@ namespace Velm.Tolva;
 public class PlayerManager : SceneComponent
 {
     /// <summary>The player template, set by the scene's builder.</summary>
-    [SerializeField] public PlayerController? playerController;
+    [SerializeField] internal PlayerController? playerController;
 
     private PlayerController? player;
 

@@ -17,10 +17,12 @@ public static class MainGameSceneBuilder
         scene.playerManager = Manager(root, setup.PlayerManager);
         scene.playerManager.playerController = PlayerTemplate.Load();
         scene.enemyManager = Manager(root, setup.EnemyManager);
+        scene.enemyManager.enemyTemplate = EnemyTemplate.Get();
         scene.bombManager = Manager(root, setup.BombManager);
         scene.bombManager.bombTemplate = BombTemplate.Load();
         scene.bombManager.poolFolderParent = scene.bombManager.Transform;
         scene.soldierManager = Manager(root, setup.SoldierManager);
+        scene.soldierManager.soldierTemplate = SoldierTemplate.Get();
         scene.stageManager = Manager(root, static go => go.AddComponent<StageManager>());
         scene.stageManager.stageControllers = StageControllers(setup.Layouts);
         scene.stageManager.deadGroundTemplate = Templates.Get(StageTemplates.DeadGroundPath);

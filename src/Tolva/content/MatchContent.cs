@@ -3,7 +3,7 @@ using Velm.Engine;
 namespace Velm.Tolva;
 
 /// <summary>Registers the match's scenes (MainGame, MainGameUi) and the templates they use (the player, stage layouts,
-/// deadly volume, soldier, name labels, the bomb and its explosion effects).</summary>
+/// deadly volume, soldier, enemy, name labels, the bomb and its explosion effects).</summary>
 public static class MatchContent
 {
     public static void Register()
@@ -12,6 +12,7 @@ public static class MatchContent
         StageTemplates.Register();
         Templates.Register(SoldierTemplate.Path, SoldierTemplate.Build);
         CharaNameTemplates.Register();
+        EnemyTemplate.Register();
         ExplosionEffectTemplates.Register();
         BombTemplate.Register();
         MainGameSceneBuilder.Register();

@@ -4,10 +4,11 @@ using Velm.Engine;
 namespace Velm.Tolva;
 
 /// <summary>
-/// The soldier's body, light by construction so that a thousand of them fit a frame: four objects, one solid
-/// capsule and one trigger, two renderers on shared meshes (drawn instanced) and an animator; no behaviour.
+/// The soldier, light by construction so that a thousand of them fit a frame: four objects, one solid capsule and
+/// one trigger, two renderers on shared meshes (drawn instanced), an animator and its controller.
 /// <code>
-/// Soldier      tag "Charactor", layer "Soldier": Rigidbody (dynamic, gravity, upright), CapsuleCollider (solid), Animator
+/// Soldier      tag "Charactor", layer "Soldier": Rigidbody (dynamic, gravity, upright), CapsuleCollider (solid), Animator,
+///              SoldierController
 ///   Model      SkinnedMeshRenderer (body), posed by the walk
 ///     Head     SkinnedMeshRenderer (head)
 ///   JoinVolume tag "SoldierJoin", layer "SoldierJoin": SphereCollider (trigger), SoldierJoinCollider
@@ -19,7 +20,7 @@ public static class SoldierTemplate
     public const string Path = "Characters/Soldier";
     public const string ModelName = "Model";
     public const string JoinVolumeName = "JoinVolume";
-    public const string WalkTrigger = "Is Walk";
+    public const string WalkTrigger = SoldierController.WalkTrigger;
 
     public const float Radius = 0.2f;
     public const float Height = 0.75f;
@@ -31,6 +32,10 @@ public static class SoldierTemplate
     /// <summary>The registered template (<see cref="MatchContent"/> registers it).</summary>
     public static GameObject Load() => Resources.Load<GameObject>(Path)
         ?? throw new InvalidOperationException($"The template '{Path}' is not registered.");
+
+    /// <summary>The soldier's controller on the registered template.</summary>
+    public static SoldierController Get() => Load().GetComponent<SoldierController>()
+        ?? throw new InvalidOperationException($"The template '{Path}' has no {nameof(SoldierController)}.");
 
     /// <summary>The texture of a soldier that follows no one (the material's main texture in the template).</summary>
     public static Texture2D? NormalTexture(GameObject soldier) =>
@@ -47,12 +52,13 @@ public static class SoldierTemplate
         capsule.Radius = Radius;
         capsule.Height = Height;
         capsule.Center = new Vector3(0f, Height / 2f, 0f);
-        root.AddComponent<Animator>().Controller = Controller();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Controller();
 
         var material = new Material { Name = "Soldier", MainTexture = Neutral() };
         var model = Part(ModelName, root.Transform, PrimitiveType.Capsule, new Vector3(0f, 0.3f, 0f), new Vector3(0.38f, 0.3f, 0.38f), material);
         // The head undoes the body's squash so that it stays round.
-        Part("Head", model.Transform, PrimitiveType.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(0.79f, 1f, 0.79f), material);
+        var head = Part("Head", model.Transform, PrimitiveType.Sphere, new Vector3(0f, 1.5f, 0f), new Vector3(0.79f, 1f, 0.79f), material);
 
         var join = new GameObject(JoinVolumeName) { Tag = nameof(TagName.SoldierJoin), Layer = LayerOf(LayerName.SoldierJoin) };
         join.Transform.SetParent(root.Transform, false);
@@ -60,7 +66,12 @@ public static class SoldierTemplate
         var volume = join.AddComponent<SphereCollider>();
         volume.Radius = JoinRadius;
         volume.IsTrigger = true;
-        join.AddComponent<SoldierJoinCollider>();
+        var soldier = root.AddComponent<SoldierController>();
+        soldier.AttachBody(body);
+        soldier.AttachRenderers([model.GetComponent<SkinnedMeshRenderer>()!, head.GetComponent<SkinnedMeshRenderer>()!]);
+        soldier.animator = animator;
+        soldier.normalTex = material.MainTexture;
+        soldier.soldierJoin = join.AddComponent<SoldierJoinCollider>();
         return root;
     }
 

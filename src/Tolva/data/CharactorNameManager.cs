@@ -5,8 +5,8 @@ namespace Velm.Tolva;
 /// <summary>The name labels of the match: label 0 is the player's, label k the enemy's with id k.</summary>
 public sealed class CharactorNameManager : SceneComponent
 {
-    public RectTransform? parent;
-    public CharactorNameWord? charaName;
+    [SerializeField] internal RectTransform? parent;
+    [SerializeField] internal CharactorNameWord? charaName;
 
     private CharactorNameWord[] charaWords = [];
 

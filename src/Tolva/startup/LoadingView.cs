@@ -9,10 +9,10 @@ public sealed class LoadingView : SceneComponent
     private const double TickSeconds = 0.5;
     private const int MaxDots = 3;
 
-    public Text? loadingAnimationText;
+    [SerializeField] internal Text? loadingAnimationText;
 
     /// <summary>Says why a scene could not be loaded; empty and hidden otherwise.</summary>
-    public Text? errorText;
+    [SerializeField] internal Text? errorText;
 
     public void ShowLoading() => GameObject.SetActive(true);
 

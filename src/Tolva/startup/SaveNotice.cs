@@ -16,7 +16,7 @@ public sealed class SaveNotice : SceneComponent
     private static SaveNotice? instance;
     private static bool told;
 
-    public Text? label;
+    [SerializeField] internal Text? label;
     private float hideAt;
 
     static SaveNotice() => ResetRegistry.Register(static () =>

@@ -10,10 +10,10 @@ namespace Velm.Tolva;
 /// </summary>
 public sealed class SceneLoader : SingletonComponent<SceneLoader>
 {
-    public bool shouldLoading;
-    public float loadingTime = 3f;
-    public List<SceneName> loadingSceneList = [];
-    public LoadingView? loadingView;
+    [SerializeField] internal bool shouldLoading;
+    [SerializeField] internal float loadingTime = 3f;
+    [SerializeField] internal List<SceneName> loadingSceneList = [];
+    [SerializeField] internal LoadingView? loadingView;
 
     private SceneName currentSceneName;
     private BaseSceneData? sceneData;

@@ -7,8 +7,11 @@ namespace Velm.Tolva;
 /// <summary>The overlay before each match: the name field and the start button.</summary>
 public sealed class TitleScene : SingletonComponent<TitleScene>
 {
-    public Button? mainGameButton;
-    public PlayerInputName? playerName;
+    [SerializeField] internal Button? mainGameButton;
+    [SerializeField] internal PlayerInputName? playerName;
+
+    /// <summary>The button that starts the match.</summary>
+    public Button? MainGameButton => mainGameButton;
 
     /// <summary>True once the start button has been pressed.</summary>
     public bool IsStartGame { get; private set; }

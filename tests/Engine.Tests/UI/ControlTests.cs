@@ -71,6 +71,29 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
+    public void Keys_and_text_typed_faster_than_the_frames_reach_the_field_whole_and_in_order()
+    {
+        var field = Field("");
+        Ui.Tap(host, new Vector2(667, 375));
+        host.Host.TypeText("Player");
+        for (var i = 0; i < 10; i++) host.Host.PressKey(KeyCode.Backspace);
+        host.Host.TypeText("Kaito");
+        host.RunFrames(1);
+        Assert.Equal("Kaito", field.Text);
+
+        host.Host.HoldKey(KeyCode.LeftShift, true);
+        host.Host.PressKey(KeyCode.Home);
+        host.Host.HoldKey(KeyCode.LeftShift, false);
+        host.Host.TypeText("R");
+        host.Host.PressKey(KeyCode.End);
+        host.Host.TypeText("!");
+        host.RunFrames(1);
+        Assert.Equal("R!", field.Text);
+        host.RunFrames(40);
+        Assert.Equal("R!", field.Text);
+    }
+
+    [Fact]
     public void A_held_erasing_key_repeats_after_a_pause()
     {
         var field = Field(new string('x', 40));

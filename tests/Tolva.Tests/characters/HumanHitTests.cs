@@ -193,22 +193,11 @@ public sealed class HumanHitTests : IDisposable
         return explosion;
     }
 
+    /// <summary>A shipped soldier, spawned at <paramref name="position"/>.</summary>
     private static SoldierController Soldier(Vector3 position)
     {
-        var go = new GameObject("Soldier");
-        go.Transform.Position = position;
-        var body = go.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        body.IsKinematic = true;
-        go.AddComponent<SphereCollider>().Radius = 0.15f;
-        var soldier = go.AddComponent<SoldierController>();
-        soldier.AttachBody(body);
-        var join = new GameObject("Join") { Tag = nameof(TagName.SoldierJoin) };
-        join.Transform.SetParent(go.Transform, false);
-        var volume = join.AddComponent<SphereCollider>();
-        volume.Radius = 0.3f;
-        volume.IsTrigger = true;
-        join.AddComponent<SoldierJoinCollider>().SoldierController = soldier;
+        var soldier = EngineObject.Instantiate(SoldierTemplate.Get());
+        soldier.Init(new GameObject("Stage").AddComponent<StageManager>(), position);
         return soldier;
     }
 

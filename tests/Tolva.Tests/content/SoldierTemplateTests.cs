@@ -32,8 +32,9 @@ public sealed class SoldierTemplateTests : IDisposable
         Assert.True(Assert.Single(join.GetComponents<Collider>()).IsTrigger);
         Assert.NotNull(join.GetComponent<SoldierJoinCollider>());
         Assert.Equal(2, soldier.GetComponentsInChildren<Collider>(true).Length);
-        // No behaviour: the soldier's controller is attached by its owner.
-        Assert.Equal([typeof(SoldierJoinCollider)], soldier.GetComponentsInChildren<SceneComponent>(true).Select(c => c.GetType()));
+        Assert.Equal([typeof(SoldierController), typeof(SoldierJoinCollider)],
+            soldier.GetComponentsInChildren<SceneComponent>(true).Select(c => c.GetType()).Order(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.Name, b.Name))));
+        Assert.Same(body, soldier.GetComponent<SoldierController>()!.Rigidbody);
 
         var renderers = soldier.GetComponentsInChildren<SkinnedMeshRenderer>(true);
         Assert.Equal(2, renderers.Length);

@@ -24,6 +24,9 @@ public class InputField : Selectable, IPointerClickHandler
     private int caret;
     private float scroll;
     private KeyCode repeatKey;
+    // Shift as the event stream has it at the event in hand: a burst may press and release it within one frame.
+    private bool leftShift;
+    private bool rightShift;
     private float nextRepeat;
     private float focusTime;
 
@@ -97,6 +100,8 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (!IsInteractable() || !IsActiveAndEnabled) return;
         IsFocused = true;
+        leftShift = Input.GetKey(KeyCode.LeftShift);
+        rightShift = Input.GetKey(KeyCode.RightShift);
         focusTime = Time.UnscaledTime;
         anchor = 0;
         caret = text.Length;
@@ -162,43 +167,77 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
-        foreach (var rune in Input.InputString.EnumerateRunes())
+        foreach (var e in Input.KeyboardEvents)
+        {
+            if (!(e.IsText ? Type(e.Text!) : HandleKey(e))) return;
+        }
+        RepeatHeldKey();
+        KeepCaretInView();
+    }
+
+    /// <summary>Inserts typed text; a line break ends editing. False when editing has ended.</summary>
+    private bool Type(string typed)
+    {
+        foreach (var rune in typed.EnumerateRunes())
         {
             if (rune.Value is '\n' or '\r')
             {
                 DeactivateInputField();
-                return;
+                return false;
             }
             if (!Rune.IsControl(rune)) Insert(rune.ToString());
         }
-        HandleKeys();
-        KeepCaretInView();
+        return true;
     }
 
-    private void HandleKeys()
+    /// <summary>An editing key going down acts once and starts repeating; False when editing has ended.</summary>
+    private bool HandleKey(KeyboardEvent e)
     {
-        var extend = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        if (Input.GetKeyDown(KeyCode.Return)) DeactivateInputField();
-        else if (Repeats(KeyCode.Backspace)) Erase(backwards: true);
-        else if (Repeats(KeyCode.Delete)) Erase(backwards: false);
-        else if (Repeats(KeyCode.LeftArrow)) MoveCaret(HasSelection && !extend ? Math.Min(anchor, caret) : Step(caret, -1), extend);
-        else if (Repeats(KeyCode.RightArrow)) MoveCaret(HasSelection && !extend ? Math.Max(anchor, caret) : Step(caret, 1), extend);
-        else if (Input.GetKeyDown(KeyCode.Home)) MoveCaret(0, extend);
-        else if (Input.GetKeyDown(KeyCode.End)) MoveCaret(text.Length, extend);
-    }
-
-    /// <summary>A key's press, and its repeats while it is held (after a pause, at a steady rate).</summary>
-    private bool Repeats(KeyCode key)
-    {
-        if (Input.GetKeyDown(key))
+        if (e.Key == KeyCode.LeftShift) leftShift = e.Down;
+        if (e.Key == KeyCode.RightShift) rightShift = e.Down;
+        if (!e.Down)
         {
-            repeatKey = key;
-            nextRepeat = Time.UnscaledTime + RepeatDelaySeconds;
+            if (e.Key == repeatKey) repeatKey = KeyCode.None;
             return true;
         }
-        if (repeatKey != key || !Input.GetKey(key) || Time.UnscaledTime < nextRepeat) return false;
-        nextRepeat += RepeatIntervalSeconds;
+        if (e.Key == KeyCode.Return)
+        {
+            DeactivateInputField();
+            return false;
+        }
+        if (!Edit(e.Key)) return true;
+        repeatKey = e.Key;
+        nextRepeat = Time.UnscaledTime + RepeatDelaySeconds;
         return true;
+    }
+
+    /// <summary>A key held down past the delay acts again at a steady rate.</summary>
+    private void RepeatHeldKey()
+    {
+        if (repeatKey == KeyCode.None || Time.UnscaledTime < nextRepeat) return;
+        if (!Input.GetKey(repeatKey))
+        {
+            repeatKey = KeyCode.None;
+            return;
+        }
+        nextRepeat += RepeatIntervalSeconds;
+        Edit(repeatKey);
+    }
+
+    /// <summary>What an editing key does; false for a key that does not edit.</summary>
+    private bool Edit(KeyCode key)
+    {
+        var extend = leftShift || rightShift;
+        switch (key)
+        {
+            case KeyCode.Backspace: Erase(backwards: true); return true;
+            case KeyCode.Delete: Erase(backwards: false); return true;
+            case KeyCode.LeftArrow: MoveCaret(HasSelection && !extend ? Math.Min(anchor, caret) : Step(caret, -1), extend); return true;
+            case KeyCode.RightArrow: MoveCaret(HasSelection && !extend ? Math.Max(anchor, caret) : Step(caret, 1), extend); return true;
+            case KeyCode.Home: MoveCaret(0, extend); return false;
+            case KeyCode.End: MoveCaret(text.Length, extend); return false;
+            default: return false;
+        }
     }
 
     private bool HasSelection => anchor != caret;
