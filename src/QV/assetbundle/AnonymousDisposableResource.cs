@@ -1,6 +1,9 @@
+using Velm.Engine;
+
 namespace QV.AssetBundle;
 
-/// <summary>A value read through a getter; disposal (also on finalisation) runs the action and drops the getter.</summary>
+/// <summary>A value read through a getter; disposal (also on finalisation) runs the action and drops the getter.
+/// The action releases engine objects, so a finaliser hands it to the loop thread instead of running it itself.</summary>
 public class AnonymousDisposableResource<T> : BaseDisposable, IDisposableResource<T>
 {
     private Action? disposeAction;
@@ -16,8 +19,14 @@ public class AnonymousDisposableResource<T> : BaseDisposable, IDisposableResourc
 
     protected override void DisposeUnmanaged()
     {
-        disposeAction?.Invoke();
+        var action = disposeAction;
         disposeAction = null;
+        if (action == null)
+            return;
+        if (MainThread.IsCurrent)
+            action();
+        else
+            MainThread.Post(action);
         getter = null;
     }
 }
