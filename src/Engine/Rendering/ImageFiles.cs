@@ -6,13 +6,13 @@ internal static class ImageFiles
     public static void Register()
     {
         Resources.RegisterLoader(".png", typeof(Texture2D), LoadTexture);
-        Resources.RegisterLoader(".png", typeof(Sprite), (name, bytes) => Sprite.Create(LoadTexture(name, bytes)));
+        Resources.RegisterLoader(".png", typeof(Sprite), (name, source, bytes) => Sprite.Create(LoadTexture(name, source, bytes)));
     }
 
-    private static Texture2D LoadTexture(string name, byte[] bytes)
+    private static Texture2D LoadTexture(string name, string source, byte[] bytes)
     {
         var texture = new Texture2D(1, 1) { Name = name };
-        if (!texture.LoadImage(bytes)) throw new InvalidDataException($"Image '{name}' is not a readable image.");
+        if (!texture.LoadImage(bytes)) throw new InvalidDataException($"{source} is not a readable image.");
         return texture;
     }
 }

@@ -40,7 +40,7 @@ public abstract class AssetLoaderBase : SceneComponent
 
     public CustomAssetBundleManifest? Manifest => assetBundleManifest;
 
-    public virtual bool IsLoading => manifestLoadedEvent != null || cachedAssetList.Any(e => !e.IsLoadCompleted);
+    public virtual bool IsLoading => manifestLoadedEvent != null || FirstNotLoaded() != null;
 
     public virtual AssetBundleException? Exception
     {
@@ -180,9 +180,20 @@ public abstract class AssetLoaderBase : SceneComponent
         previousAsset = loadingAsset;
         if (loadingAsset != null || exception != null)
             return;
-        var next = cachedAssetList.FirstOrDefault(e => !e.IsLoadCompleted);
+        var next = FirstNotLoaded();
         if (next != null)
             StartLoading(next);
+    }
+
+    /// <summary>Runs every frame: a plain walk, which allocates nothing.</summary>
+    private CachedAssetBundleData? FirstNotLoaded()
+    {
+        foreach (var entry in cachedAssetList)
+        {
+            if (!entry.IsLoadCompleted)
+                return entry;
+        }
+        return null;
     }
 
     /// <summary>Adds an entry for the bundle (and first for each of its dependencies) or a holder to the one there.</summary>

@@ -115,7 +115,7 @@ public sealed class AssetBundle : EngineObject
         if (extension == ".template")
             return type.IsAssignableFrom(typeof(GameObject)) ? Templates.Get(System.Text.Encoding.UTF8.GetString(Bytes(asset)).Trim()) : null;
         var shortName = Path.GetFileName(asset.name);
-        return Resources.LoadBytes(shortName, extension, () => Bytes(asset), type);
+        return Resources.LoadBytes(shortName, extension, $"{Name}:{asset.file}", () => Bytes(asset), type);
     }
 
     private byte[] Bytes(AssetBundleListing.Asset asset)
