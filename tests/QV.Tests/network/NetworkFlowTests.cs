@@ -81,16 +81,17 @@ public sealed class NetworkFlowTests
                 previous!();
             };
         }
-        var inFlight = new List<int>();
+        var mostAtOnce = 0;
         rig.RunUntil(() =>
         {
-            inFlight.Add(NetworkManager.IsConnection ? rig.Controls.Received.Count : -1);
+            mostAtOnce = Math.Max(mostAtOnce, rig.Controls.Arrived - outcomes.Count(o => o.IsOver));
             return outcomes.All(o => o.IsOver);
         });
 
         Assert.All(outcomes, o => Assert.True(o.Succeeded));
         Assert.Equal(["gate/open", "user/entry", "user/login"], rig.Controls.Received.Select(r => r.Path));
         Assert.Equal(["gate/open", "user/entry", "user/login"], order);
+        Assert.Equal(1, mostAtOnce);
         Assert.False(NetworkManager.IsLoading);
     }
 
