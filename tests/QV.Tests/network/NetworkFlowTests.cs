@@ -320,8 +320,8 @@ public sealed class NetworkFlowTests
     [Fact]
     public void A_slow_answer_past_the_limit_is_abandoned_and_the_retry_gets_its_own_answer()
     {
-        using var rig = new NetworkRig(timeoutSeconds: 0.2f, retryCount: 1);
-        rig.Controls.Add(new Fault(FaultKind.Slow, DelayMilliseconds: 1500));
+        using var rig = new NetworkRig(timeoutSeconds: 1f, retryCount: 1);
+        rig.Controls.Add(new Fault(FaultKind.Slow, DelayMilliseconds: 10_000));
         rig.Controls.Add(new Fault(FaultKind.ResultCode, 20003));
         var outcome = rig.Play(new GateOpen());
 
