@@ -27,6 +27,7 @@ public static class CommandLine
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
+        new("--bundles", "URL", "load the bundled skin from the bundle server at URL (http://...)", (o, v) => o.BundlesUrl = HttpUrl("--bundles", v)),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -60,6 +61,11 @@ public static class CommandLine
         Check(options);
         return options;
     }
+
+    private static string HttpUrl(string option, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? value
+            : throw new CommandLineException($"{option} needs an http or https URL, not '{value}'");
 
     private static void Check(LaunchOptions o)
     {

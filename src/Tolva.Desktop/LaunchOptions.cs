@@ -17,4 +17,5 @@ public sealed class LaunchOptions
     public bool Debug { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
+    public string? BundlesUrl { get; set; }
 }

@@ -114,6 +114,7 @@ public static class Program
     {
         if (options.Debug) Resources.Variant = DebugVariant;
         TolvaGame.Start();
+        if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
         return report == null ? null : MatchReporter.Begin(report);
     }
