@@ -90,6 +90,7 @@ public static class Program
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Audio = !options.NoAudio,
+            Multisampling = !options.NoMsaa,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
