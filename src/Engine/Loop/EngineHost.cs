@@ -149,6 +149,7 @@ public abstract class EngineHost : IDisposable
         AudioSystem.Reset();
         if (options.AudioBackend is { } audio) AudioSystem.Install(audio);
         KeyedAssets.Reset();
+        AssetBundle.Reset();
         WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
