@@ -49,6 +49,8 @@ public sealed class DesktopHost : EngineHost
         if (DisplayProblem() is { } problem)
             throw new InvalidOperationException($"No window can be opened: {problem}; run with --headless instead.");
         OpenWindow();
+        Clipboard.Install(static () => RL.GetClipboardText_() ?? "", static text => RL.SetClipboardText(text));
+        Application.UrlOpener = SystemBrowser.Open;
         if (desktop.Audio && RaylibAudioBackend.TryOpen() is { } audio) AudioSystem.Install(audio);
         try
         {
@@ -64,6 +66,8 @@ public sealed class DesktopHost : EngineHost
             gui = null;
             TextMetrics.Measurer = new ApproximateTextMeasurer();
             AudioSystem.Install(new SilentAudioBackend());
+            Clipboard.Install(null, null);
+            Application.UrlOpener = null;
             RL.CloseWindow();
         }
     }

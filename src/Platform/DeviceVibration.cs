@@ -19,4 +19,11 @@ public static class DeviceVibration
         if (milliseconds <= 0) return;
         ScreenShake.Start(MathF.Max(MinimumShakeSeconds, milliseconds / 1000f), ShakeAmplitude);
     }
+
+    /// <summary>An iOS haptic system sound: a log line and the shortest shake; sound 0 is none.</summary>
+    public static void PlaySystemSound(int id)
+    {
+        Debug.Log($"System sound {id}");
+        if (id != 0) ScreenShake.Start(MinimumShakeSeconds, ShakeAmplitude);
+    }
 }

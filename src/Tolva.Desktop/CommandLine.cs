@@ -20,6 +20,7 @@ public static class CommandLine
         new("--seed", "N", "seed the random draws for a repeatable run", (o, v) => o.Seed = Int("--seed", v)),
         new("--data-dir", "DIR", "keep preferences and logs in DIR", (o, v) => o.DataDir = v),
         new("--window", "WxH", "window size in pixels (default 1334x750)", ApplyWindow),
+        new("--safe-area", "L,B,R,T", "simulate a notch: the unsafe borders left, bottom, right and top, in pixels", ApplySafeArea),
         new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--screenshot", "FILE", "write a frame of the window to FILE as a PNG", (o, v) => o.ScreenshotPath = v),
         new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
@@ -73,6 +74,8 @@ public static class CommandLine
         if (o.ReportPath != null) CheckOutputFile("--report", o.ReportPath);
         if (o.DataDir != null && (o.DataDir.Length == 0 || File.Exists(o.DataDir)))
             throw new CommandLineException($"--data-dir needs a folder, not '{o.DataDir}'");
+        if (o.SafeArea is { } area && (area.Left + area.Right >= o.Width || area.Bottom + area.Top >= o.Height))
+            throw new CommandLineException($"--safe-area leaves nothing of the {o.Width}x{o.Height} window");
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
             throw new CommandLineException("--screenshot-frame needs --screenshot FILE");
         if (o.ScreenshotPath == null) return;
@@ -132,5 +135,14 @@ public static class CommandLine
                 $"--window needs WIDTHxHEIGHT, each from {MinWindowSide} to {MaxWindowSide}, not '{value}'");
         o.Width = w;
         o.Height = h;
+    }
+
+    private static void ApplySafeArea(LaunchOptions o, string value)
+    {
+        var parts = value.Split(',');
+        var insets = new int[4];
+        if (parts.Length != 4 || !parts.Select((p, i) => int.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out insets[i])).All(ok => ok))
+            throw new CommandLineException($"--safe-area needs four whole numbers of pixels, LEFT,BOTTOM,RIGHT,TOP, not '{value}'");
+        o.SafeArea = new SafeAreaInsets(insets[0], insets[1], insets[2], insets[3]);
     }
 }

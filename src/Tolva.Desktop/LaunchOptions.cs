@@ -11,6 +11,7 @@ public sealed class LaunchOptions
     public int Width { get; set; } = 1334;
     public int Height { get; set; } = 750;
     public bool Fullscreen { get; set; }
+    public SafeAreaInsets? SafeArea { get; set; }
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
     public bool NoAudio { get; set; }

@@ -114,6 +114,7 @@ public static class Program
     private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
     {
         if (options.Debug) Resources.Variant = DebugVariant;
+        if (options.SafeArea is { } area) Screen.SetSafeAreaInsets(area.Left, area.Right, area.Top, area.Bottom);
         TolvaGame.Start();
         if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());

@@ -16,8 +16,10 @@ public sealed class TestHost : IDisposable
     /// <param name="contentDir">A content folder to use and keep; the shipped one when null.</param>
     /// <param name="content">Writes a fresh content folder, removed on dispose, before the host starts.</param>
     /// <param name="mixdown">Mixes what the sources would sound into this, through the silent backend.</param>
+    /// <param name="screenWidth">The simulated screen's width in pixels.</param>
+    /// <param name="screenHeight">The simulated screen's height in pixels.</param>
     public TestHost(int? seed = null, string? dataDir = null, string? contentDir = null, Action<ContentFolder>? content = null,
-        AudioMixdown? mixdown = null)
+        AudioMixdown? mixdown = null, int screenWidth = 1334, int screenHeight = 750)
     {
         if (contentDir != null && content != null)
             throw new ArgumentException("Give a content folder or write one, not both.", nameof(content));
@@ -37,6 +39,8 @@ public sealed class TestHost : IDisposable
             Seed = seed,
             LogToConsole = false,
             AudioBackend = mixdown == null ? null : new SilentAudioBackend(mixdown),
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
         });
         Debug.LogReceived += OnLog;
     }

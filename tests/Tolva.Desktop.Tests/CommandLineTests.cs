@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl"]);
         Assert.True(play.Autoplay);
         Assert.Equal("r.jsonl", play.ReportPath);
+        Assert.Equal(new SafeAreaInsets(88, 0, 88, 42), CommandLine.Parse(["--safe-area", "88, 0,88,42"]).SafeArea);
+        Assert.Null(CommandLine.Parse([]).SafeArea);
     }
 
     [Theory]
@@ -36,6 +38,9 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a value (N), not the option '--seed'", "--frames", "--seed", "3")]
     [InlineData("--screenshot needs a value (FILE), not the option '--x'", "--screenshot=--x")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--safe-area needs four whole numbers of pixels, LEFT,BOTTOM,RIGHT,TOP, not '1,2,3'", "--safe-area", "1,2,3")]
+    [InlineData("--safe-area needs four whole numbers of pixels, LEFT,BOTTOM,RIGHT,TOP, not '1,-2,3,4'", "--safe-area", "1,-2,3,4")]
+    [InlineData("--safe-area leaves nothing of the 1334x750 window", "--safe-area", "700,0,700,0")]
     [InlineData("--screenshot-frame needs --screenshot FILE", "--screenshot-frame", "5")]
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-frame 9 comes after the last frame (--frames 5)", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "9")]

@@ -58,7 +58,7 @@ public class NetworkManager : SingletonComponent<NetworkManager>
     public static bool IsEntry => SaveData.IsEntry;
 
     /// <summary>The application's version name, read once.</summary>
-    public static string ClientVersion => clientVersion ??= Application.Version;
+    public static string ClientVersion => clientVersion ??= PluginManager.GetBundleVersion();
 
     /// <summary>The local time now as "yyyyMMdd", "t", "HHmmsszzzfff".</summary>
     public static string ActionTime => FormatActionTime(DateTimeOffset.Now);

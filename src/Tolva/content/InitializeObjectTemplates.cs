@@ -58,6 +58,8 @@ public static class InitializeObjectTemplates
         canvas.Transform.SetParent(parent, false);
         var rect = canvas.RectTransform;
         UiBuild.Panel(UiBuild.Stretch(rect, "Screen"), new Color(0.05f, 0.06f, 0.1f));
+        rect = UiBuild.Stretch(rect, "Content");
+        rect.GameObject.AddComponent<SafeAreaRevision>().revisionType = SafeAreaRevisionType.Anchor;
         UiBuild.Label(UiBuild.Rect(rect, "Title", new Vector2(0f, 40f), new Vector2(800f, 120f)), GameInfo.Title, 96, TextAnchor.MiddleCenter, Color.White);
         var view = canvas.GameObject.AddComponent<LoadingView>();
         view.loadingAnimationText = UiBuild.Label(UiBuild.Rect(rect, "Dots", new Vector2(0f, -70f), new Vector2(300f, 80f)), "", 64,

@@ -39,7 +39,7 @@ public static class MainGameUiSceneBuilder
         scaler.MatchWidthOrHeight = 1f;
 
         ui.playerInput = BuildPlayerInput(canvas);
-        var safeArea = UiBuild.Stretch(canvas.RectTransform, "SafeArea");
+        var safeArea = UiBuild.SafeArea(canvas);
         ui.safeArea = safeArea;
         ui.enemyTargetCanvasRectTransform = UiBuild.Stretch(safeArea, "EnemyTargetCanvas");
         ui.charaNameUI = CharaNameTemplates.CreateManager(ui.enemyTargetCanvasRectTransform);

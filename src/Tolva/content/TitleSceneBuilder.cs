@@ -13,12 +13,15 @@ public static class TitleSceneBuilder
 
     public static void Build()
     {
-        var canvas = UiBuild.OverlayCanvas("TitleCanvas", SortingOrder).RectTransform;
+        var canvas = UiBuild.SafeArea(UiBuild.OverlayCanvas("TitleCanvas", SortingOrder));
         UiBuild.Label(UiBuild.Rect(canvas, "Logo", new Vector2(0f, 215f), new Vector2(900f, 150f)),
             GameInfo.Title.ToUpperInvariant(), 140, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f)).Outlined();
         UiBuild.Label(UiBuild.Rect(canvas, "NameCaption", new Vector2(0f, -70f), new Vector2(520f, 50f)),
             "NAME", 36, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f)).Outlined();
-        var title = canvas.GameObject.AddComponent<TitleScene>();
+        var corner = new Vector2(1f, 0f);
+        UiBuild.Label(UiBuild.Rect(canvas, "BuildVersion", new Vector2(-24f, 16f), new Vector2(420f, 40f), corner, corner, corner),
+            "", 26, TextAnchor.LowerRight, new Color(0.85f, 0.88f, 0.95f, 0.8f)).GameObject.AddComponent<BuildVersionText>();
+        var title = canvas.Parent!.GameObject.AddComponent<TitleScene>();
         title.playerName = NameField(canvas);
         title.mainGameButton = UiBuild.Button(UiBuild.Rect(canvas, "StartButton", new Vector2(0f, -270f), new Vector2(380f, 110f)),
             "START", new Color(1f, 0.45f, 0.15f));

@@ -58,6 +58,14 @@ public static class UiBuild
         return canvas;
     }
 
+    /// <summary>A frame that fills the canvas and is kept over the safe area; a canvas's content goes in it.</summary>
+    public static RectTransform SafeArea(Canvas canvas)
+    {
+        var frame = Stretch(canvas.RectTransform, "SafeArea");
+        canvas.GameObject.AddComponent<SetCanvasBounds>().Panel = frame;
+        return frame;
+    }
+
     public static Image Panel(RectTransform rect, Color color)
     {
         var image = rect.GameObject.AddComponent<Image>();

@@ -46,6 +46,25 @@ public static class Application
 
     public static event Action? Quitting;
 
+    /// <summary>Opens web pages for <see cref="OpenURL"/>: the system browser a window's host installs, or none.</summary>
+    internal static Action<string>? UrlOpener { get; set; }
+
+    /// <summary>
+    /// Opens <paramref name="url"/> in the system browser; with none (a headless run), says so in the log instead.
+    /// </summary>
+    /// <exception cref="ArgumentException">The text is not an absolute http or https address.</exception>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"'{url}' is not an http or https address.", nameof(url));
+        if (UrlOpener is not { } open)
+        {
+            Debug.Log($"No browser to open {url}");
+            return;
+        }
+        open(url);
+    }
+
     public static void Quit()
     {
         if (IsQuitRequested) return;
@@ -78,6 +97,7 @@ public static class Application
         Failed = null;
         InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Platform = CurrentPlatform();
+        UrlOpener = null;
     }
 
     private static string DefaultPersistentDataPath()
