@@ -11,6 +11,7 @@ internal static class BenchRunner
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
         ["ui-window"] = UiBench.RunInWindow,
+        ["codec"] = CodecBench.Run,
     };
 
     /// <summary>Modes that take a count: <c>crowd N</c>, <c>bombs N</c>.</summary>

@@ -1,19 +1,9 @@
 namespace QV.Network;
 
 /// <summary>Asks the gate server for the endpoints and versions to use; the application applies them.</summary>
-public class GateOpen : CommandBase
+public class GateOpen : CommandOf<GateOpen.RequestBody, GateOpen.ResponseBody, GateOpen.ResponseBody.BasicData>
 {
-    public GateOpen() : base(new RequestBody())
-    {
-    }
-
     public override string ApiName => "gate/open";
-
-    public ResponseBody? Response => ResponseBase as ResponseBody;
-
-    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
-
-    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
 
     public class RequestBody() : RequestBodyOf<RequestBody.ApiData, RequestBody.UserData>(new UserData())
     {

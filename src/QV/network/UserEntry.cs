@@ -1,19 +1,9 @@
 namespace QV.Network;
 
 /// <summary>Registers this installation; a response carrying <c>uid</c> and <c>pwd</c> makes them the saved account.</summary>
-public class UserEntry : CommandBase
+public class UserEntry : CommandOf<UserEntry.RequestBody, UserEntry.ResponseBody, UserEntry.ResponseBody.BasicData>
 {
-    public UserEntry() : base(new RequestBody())
-    {
-    }
-
     public override string ApiName => "user/entry";
-
-    public ResponseBody? Response => ResponseBase as ResponseBody;
-
-    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
-
-    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
 
     public class RequestBody() : RequestBodyOf<RequestBody.ApiData, RequestBody.UserData>(new UserData())
     {

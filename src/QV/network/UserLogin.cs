@@ -1,19 +1,9 @@
 namespace QV.Network;
 
 /// <summary>Logs in with the saved account, read afresh every time the request is prepared.</summary>
-public class UserLogin : CommandBase
+public class UserLogin : CommandOf<UserLogin.RequestBody, UserLogin.ResponseBody, UserLogin.ResponseBody.BasicData>
 {
-    public UserLogin() : base(new RequestBody())
-    {
-    }
-
     public override string ApiName => "user/login";
-
-    public ResponseBody? Response => ResponseBase as ResponseBody;
-
-    public ResponseBody.BasicData? ResponseData => Response?.Data as ResponseBody.BasicData;
-
-    public override void SetResponseBody(IDecodedData data) => ResponseBase = data.Get<ResponseBody>();
 
     public class RequestBody : RequestBodyOf<RequestBody.ApiData, RequestBody.UserData>
     {

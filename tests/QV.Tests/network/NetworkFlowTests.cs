@@ -81,16 +81,17 @@ public sealed class NetworkFlowTests
                 previous!();
             };
         }
-        var inFlight = new List<int>();
+        var mostAtOnce = 0;
         rig.RunUntil(() =>
         {
-            inFlight.Add(NetworkManager.IsConnection ? rig.Controls.Received.Count : -1);
+            mostAtOnce = Math.Max(mostAtOnce, rig.Controls.Arrived - outcomes.Count(o => o.IsOver));
             return outcomes.All(o => o.IsOver);
         });
 
         Assert.All(outcomes, o => Assert.True(o.Succeeded));
         Assert.Equal(["gate/open", "user/entry", "user/login"], rig.Controls.Received.Select(r => r.Path));
         Assert.Equal(["gate/open", "user/entry", "user/login"], order);
+        Assert.Equal(1, mostAtOnce);
         Assert.False(NetworkManager.IsLoading);
     }
 
@@ -134,7 +135,7 @@ public sealed class NetworkFlowTests
     }
 
     [Fact]
-    public void A_missing_hash_fails_also_when_the_result_code_reports_an_error()
+    public void A_hash_that_does_not_match_fails_also_when_the_result_code_reports_an_error()
     {
         using var rig = new NetworkRig(clientKey: NetworkRig.InitialKey + "!");
         var outcome = rig.Play(new GateOpen());
@@ -319,8 +320,8 @@ public sealed class NetworkFlowTests
     [Fact]
     public void A_slow_answer_past_the_limit_is_abandoned_and_the_retry_gets_its_own_answer()
     {
-        using var rig = new NetworkRig(timeoutSeconds: 0.2f, retryCount: 1);
-        rig.Controls.Add(new Fault(FaultKind.Slow, DelayMilliseconds: 1500));
+        using var rig = new NetworkRig(timeoutSeconds: 1f, retryCount: 1);
+        rig.Controls.Add(new Fault(FaultKind.Slow, DelayMilliseconds: 10_000));
         rig.Controls.Add(new Fault(FaultKind.ResultCode, 20003));
         var outcome = rig.Play(new GateOpen());
 
