@@ -77,6 +77,38 @@ public sealed class ContactSequenceTests : PhysicsScene
         Assert.Equal(Recorded, steps);
     }
 
+    [Fact]
+    public void Contacts_of_bodies_walking_over_gaps_and_through_a_watched_volume_allocate_nothing_once_warm()
+    {
+        for (var i = 0; i < 4; i++) Box("tile " + i, new Vector3(i * 2.1f - 3, -0.5f, 0), new Vector3(2, 1, 6));
+        var volume = Box("volume", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 6), trigger: true);
+        var stays = volume.AddComponent<StayCounter>();
+        var walkers = Enumerable.Range(0, 5).Select(i => Ball("walker " + i, new Vector3(-3.5f, 0.45f, i - 2f), radius: 0.4f).AttachedRigidbody!).ToArray();
+        void Walk(int steps)
+        {
+            for (var s = 0; s < steps; s++)
+            {
+                foreach (var w in walkers) w.MovePosition(w.Position + new Vector3(Time.FrameCount / 40 % 2 == 0 ? 0.1f : -0.1f, 0, 0));
+                Steps(1);
+            }
+        }
+        Walk(200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var staysBefore = stays.Count;
+
+        Walk(400);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(stays.Count - staysBefore > 100, $"{stays.Count - staysBefore} stays");
+    }
+
+    private sealed class StayCounter : SceneComponent
+    {
+        public int Count;
+
+        protected override void OnTriggerStay(Collider other) => Count++;
+    }
+
     private sealed class Recorder : SceneComponent
     {
         public List<string> Log = [];
