@@ -10,7 +10,7 @@ namespace Velm.Engine;
 internal sealed class ContactQueue
 {
     private static readonly Comparison<ContactEvent> order =
-        static (x, y) => x.PairKey != y.PairKey ? x.PairKey.CompareTo(y.PairKey) : x.Kind.CompareTo(y.Kind);
+        static (x, y) => x.PairKey != y.PairKey ? x.PairKey.CompareTo(y.PairKey) : ((int)x.Kind).CompareTo((int)y.Kind);
 
     private readonly List<SceneComponent> calling = new();
     private List<ContactEvent> queued = new();
