@@ -90,6 +90,7 @@ public static class Program
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Audio = !options.NoAudio,
+            Multisampling = !options.NoMsaa,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
@@ -103,7 +104,7 @@ public static class Program
         });
         reporter?.Finish();
         PrintSummary();
-        return 0;
+        return ExitCode();
     }
 
     /// <summary>
@@ -114,6 +115,7 @@ public static class Program
     {
         if (options.Debug) Resources.Variant = DebugVariant;
         TolvaGame.Start();
+        if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
         return report == null ? null : MatchReporter.Begin(report);
     }

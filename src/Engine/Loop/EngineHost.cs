@@ -148,6 +148,7 @@ public abstract class EngineHost : IDisposable
         AnimatorSystem.Reset();
         AudioSystem.Reset();
         KeyedAssets.Reset();
+        AssetBundle.Reset();
         WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();
