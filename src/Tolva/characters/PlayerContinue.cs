@@ -13,11 +13,12 @@ public sealed partial class PlayerController
     /// <summary>Whether the player came back through the continue offer this match.</summary>
     public bool IsRevived { get; private set; }
 
-    /// <summary>Opens the continue offer, reports it, and waits for the revive or the close button.</summary>
+    /// <summary>Opens the continue offer, reports it, and waits for the revive or the close button; a match that has left
+    /// the continue state meanwhile gets no offer.</summary>
     private void OfferContinue()
     {
         var ui = MainGameUIScene.Instance;
-        if (ui == null) return;
+        if (ui == null || mainGame.NowState != MainGameScene.State.Continue) return;
         ui.StartContinueUI(mainGame);
         var model = MainGameModel.Instance;
         var rank = model.NumberRankWhenPlayerDied;

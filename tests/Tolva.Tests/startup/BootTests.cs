@@ -158,4 +158,24 @@ public sealed class BootTests : IDisposable
             "{\"type\":\"initialize\"}\n{\"type\":\"design\",\"eventId\":\"Boot\"}\n{\"type\":\"progression\",\"status\":\"Start\",\"progression\":\"BootProgress\"}\n",
             File.ReadAllText(Velm.Platform.AnalyticsSdk.Log.FilePath));
     }
+
+    [Fact]
+    public void SwitchingAdvertisingOffRemovesTheBannerAndItsStripWithinAFrameForGood()
+    {
+        using var host = new TestHost(dataDir: data.FullName);
+        TolvaGame.Start();
+        host.RunUntil(() => Velm.Platform.AdMediation.IsBannerShown, 120);
+        var strip = EngineObject.FindObjectOfType<BannerAreaCanvas>()!;
+        Assert.Equal(160f, strip.BannerAreaImageTr!.SizeDelta.Y);
+
+        GameConfig.Instance.IsAdvertisement = false;
+        host.RunFrames(1);
+        Assert.Null(Velm.Platform.AdMediation.Banner);
+        Assert.False(strip.GameObject.ActiveSelf);
+
+        GameConfig.Instance.IsAdvertisement = true;
+        host.RunFrames(60);
+        Assert.Null(Velm.Platform.AdMediation.Banner);
+        Assert.False(strip.GameObject.ActiveSelf);
+    }
 }
