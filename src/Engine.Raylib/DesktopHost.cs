@@ -70,8 +70,9 @@ public sealed class DesktopHost : EngineHost
 
     private void OpenWindow()
     {
-        // No multisampling: software renderers (Xvfb) draw it slowly or not at all.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (UsesMultisampling(desktop.Multisampling, Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE"))) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(desktop.Width, desktop.Height, desktop.Title ?? Application.ProductName);
         RL.SetExitKey(KeyboardKey.Null);
@@ -85,6 +86,10 @@ public sealed class DesktopHost : EngineHost
         AddOverlay(new CanvasDrawer(fonts, scene.Textures).Draw);
         gui = new GuiDrawer(fonts);
     }
+
+    /// <summary>Whether the window asks for multisampling: when wanted, unless a software renderer is forced.</summary>
+    internal static bool UsesMultisampling(bool wanted, string? alwaysSoftware) =>
+        wanted && alwaysSoftware is null or "" or "0" or "false";
 
     private void Loop()
     {

@@ -16,8 +16,10 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
     public bool NoAudio { get; set; }
+    public bool NoMsaa { get; set; }
     public bool Debug { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
     public AdFill? Ads { get; set; }
+    public string? BundlesUrl { get; set; }
 }

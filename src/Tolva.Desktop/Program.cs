@@ -59,14 +59,23 @@ public static class Program
         };
         var reporter = StartGame(options, host, report);
         var frames = 0;
-        while (!Application.IsQuitRequested && signals.ExitCode == null && (options.Frames == null || frames < options.Frames))
+        while (!Application.IsQuitRequested && Application.FatalError == null && signals.ExitCode == null
+            && (options.Frames == null || frames < options.Frames))
         {
             host.RunFrames(1);
             frames++;
         }
         reporter?.Finish();
         PrintSummary();
-        return 0;
+        return ExitCode();
+    }
+
+    /// <summary>1 with the cause on one line when the game could not go on, else 0.</summary>
+    private static int ExitCode()
+    {
+        if (Application.FatalError is not { } cause) return 0;
+        Console.Error.WriteLine($"Tolva: {cause}");
+        return 1;
     }
 
     private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
@@ -82,6 +91,7 @@ public static class Program
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Audio = !options.NoAudio,
+            Multisampling = !options.NoMsaa,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
@@ -107,6 +117,7 @@ public static class Program
         if (options.Debug) Resources.Variant = DebugVariant;
         AdMediation.ForcedFill = options.Ads;
         TolvaGame.Start();
+        if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
         return report == null ? null : MatchReporter.Begin(report);
     }

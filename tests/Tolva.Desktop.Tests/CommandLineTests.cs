@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         Assert.True(o.NoAudio);
         Assert.False(CommandLine.Parse([]).Headless);
         Assert.False(CommandLine.Parse([]).NoAudio);
+        Assert.True(CommandLine.Parse(["--no-msaa"]).NoMsaa);
+        Assert.False(CommandLine.Parse([]).NoMsaa);
         var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl"]);
         Assert.True(play.Autoplay);
         Assert.Equal("r.jsonl", play.ReportPath);
@@ -66,7 +68,7 @@ public sealed class CommandLineTests
     public void The_help_lists_every_option()
     {
         var help = CommandLine.HelpText();
-        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--autoplay", "--report FILE" })
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--no-msaa", "--autoplay", "--report FILE" })
             Assert.Contains(name, help);
     }
 }

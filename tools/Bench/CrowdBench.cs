@@ -90,12 +90,15 @@ internal static class CrowdBench
             var crowd = new Crowd();
             var sections = stage.GetComponent<StageController>()!.Sections;
             var template = CrowdBody.Template();
+            var manager = new GameObject("Soldiers").Transform;
             for (var i = 0; i < count; i++)
             {
                 var pop = sections[Random.Range(0, sections.Count)].SoldierPopPoint;
                 var s = pop.LocalScale;
                 var at = pop.Position + new Vector3(Random.Range(-0.5f * s.X, 0.5f * s.X), 0f, Random.Range(-0.5f * s.Z, 0.5f * s.Z));
-                var body = EngineObject.Instantiate(template, at, Quaternion.Identity);
+                // As the game's crowd is made: a copy under its manager, then put in its place before the next step.
+                var body = EngineObject.Instantiate(template, manager);
+                body.Transform.Position = at;
                 body.GetComponentInChildren<CharacterGroundDecision>(false)?.StartCollision();
                 crowd.bodies.Add(body.GetComponent<Wanderer>()!);
             }

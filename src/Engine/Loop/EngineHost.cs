@@ -69,8 +69,13 @@ public abstract class EngineHost : IDisposable
         Lifecycle.RunPendingStarts();
         fixedAccumulator += Time.ScaledDelta;
         var step = (double)Time.FixedDeltaTime;
-        while (fixedAccumulator + 1e-6 >= step)
+        for (var steps = 0; fixedAccumulator + 1e-6 >= step; steps++)
         {
+            if (steps == Time.MaximumFixedStepsPerFrame)
+            {
+                fixedAccumulator %= step;
+                break;
+            }
             fixedAccumulator -= step;
             Time.EnterFixedStep();
             try
@@ -143,6 +148,7 @@ public abstract class EngineHost : IDisposable
         AnimatorSystem.Reset();
         AudioSystem.Reset();
         KeyedAssets.Reset();
+        AssetBundle.Reset();
         WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();

@@ -20,7 +20,7 @@ internal static class NetworkJson
 
     /// <summary>Reads <paramref name="json"/> as <paramref name="type"/>; the NUL characters that stand in for the
     /// cipher's padding after the JSON object are ignored.</summary>
-    public static object? Deserialize(string json, Type type) => JsonSerializer.Deserialize(json.TrimEnd('\0'), type, Options);
+    public static object? Deserialize(string json, Type type) => JsonSerializer.Deserialize(json.AsSpan().TrimEnd('\0'), type, Options);
 
     private static void FieldsBaseFirst(JsonTypeInfo info)
     {

@@ -66,7 +66,7 @@ public static class ResponseDecorder
         try
         {
             using var input = new GZipStream(new MemoryStream(buffer), CompressionMode.Decompress);
-            using var output = new MemoryStream();
+            using var output = new MemoryStream(buffer.Length * 2);
             var chunk = new byte[ChunkSize];
             int read;
             while ((read = input.Read(chunk, 0, chunk.Length)) > 0) output.Write(chunk, 0, read);

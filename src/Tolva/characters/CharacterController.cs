@@ -38,6 +38,9 @@ public abstract class CharacterController : SceneComponent
 
     public Rigidbody Rigidbody => rigidbody;
 
+    /// <summary>A state's work stops with the body: its timers would otherwise go on changing the state of a body that is gone.</summary>
+    protected override void OnDestroy() => disposables.Dispose();
+
     /// <summary>Sets the body the controller moves; templates call it once.</summary>
     public void AttachBody(Rigidbody body) => rigidbody = body;
 

@@ -38,6 +38,13 @@ public static class UiBuild
         return text;
     }
 
+    /// <summary>Rings the label in a dark outline, for text that stands over the arena's light floors.</summary>
+    public static Text Outlined(this Text text)
+    {
+        text.GameObject.AddComponent<Outline>();
+        return text;
+    }
+
     /// <summary>An overlay canvas scaled from the ideal layout size, blending width and height evenly.</summary>
     public static Canvas OverlayCanvas(string name, int sortingOrder)
     {

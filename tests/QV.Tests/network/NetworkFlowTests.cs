@@ -135,7 +135,7 @@ public sealed class NetworkFlowTests
     }
 
     [Fact]
-    public void A_missing_hash_fails_also_when_the_result_code_reports_an_error()
+    public void A_hash_that_does_not_match_fails_also_when_the_result_code_reports_an_error()
     {
         using var rig = new NetworkRig(clientKey: NetworkRig.InitialKey + "!");
         var outcome = rig.Play(new GateOpen());
