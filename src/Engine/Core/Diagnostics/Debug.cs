@@ -8,8 +8,14 @@ namespace Velm.Engine;
 /// </summary>
 public static class Debug
 {
+    /// <summary>How many log files, one per start, the logs folder keeps: the newest.</summary>
+    public const int KeptLogFiles = 10;
+
     private static StreamWriter? file;
     private static bool fileFailed;
+
+    /// <summary>The file this start's lines go to; null before the first line, or when it cannot be written.</summary>
+    public static string? LogFilePath { get; private set; }
 
     /// <summary>Raised for every line, with its type and text (exceptions as their full text).</summary>
     public static event Action<LogType, string>? LogReceived;
@@ -54,20 +60,50 @@ public static class Debug
         if (fileFailed) return;
         try
         {
-            if (file == null)
-            {
-                var dir = Path.Combine(Application.PersistentDataPath, "logs");
-                Directory.CreateDirectory(dir);
-                var name = "engine-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log";
-                file = new StreamWriter(Path.Combine(dir, name), append: true) { AutoFlush = true };
-            }
+            file ??= OpenFile();
             file.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
+            LogFilePath = null;
             Console.Error.WriteLine("Error: the log file cannot be written: " + e.Message);
         }
+    }
+
+    /// <summary>A new file of this start's own (never one that is there already), the oldest beyond the kept ones removed.</summary>
+    private static StreamWriter OpenFile()
+    {
+        var dir = Path.Combine(Application.PersistentDataPath, "logs");
+        Directory.CreateDirectory(dir);
+        var stamp = "engine-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        // Starts within one second number their files on after those there.
+        for (var n = Directory.GetFiles(dir, stamp + "*.log").Length + 1; ; n++)
+        {
+            var path = Path.Combine(dir, n == 1 ? stamp + ".log" : $"{stamp}-{n}.log");
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            }
+            catch (IOException) when (FileKinds.Of(path) != FileKind.Missing)
+            {
+                continue;
+            }
+            LogFilePath = path;
+            RemoveOldFiles(dir, path);
+            return new StreamWriter(stream) { AutoFlush = true };
+        }
+    }
+
+    private static void RemoveOldFiles(string dir, string current)
+    {
+        var older = Directory.GetFiles(dir, "engine-*.log")
+            .Where(f => f != current && FileKinds.Of(f) == FileKind.File)
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .ThenByDescending(f => f, StringComparer.Ordinal)
+            .Skip(KeptLogFiles - 1);
+        foreach (var old in older) File.Delete(old);
     }
 
     internal static void Reset()
@@ -75,6 +111,7 @@ public static class Debug
         file?.Dispose();
         file = null;
         fileFailed = false;
+        LogFilePath = null;
         LogReceived = null;
     }
 }
