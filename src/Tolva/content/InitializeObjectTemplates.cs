@@ -5,8 +5,9 @@ using Velm.Engine;
 namespace Velm.Tolva;
 
 /// <summary>
-/// The templates of the objects that live for the whole run: the scene loader with its loading view, and the
-/// holder of the master tables, the banner's strip; and the tracking-permission holder that boot makes.
+/// The templates of the objects that live for the whole run: the scene loader with its loading view, the holder of
+/// the master tables, the notice shown when a save fails, the banner's strip; and the tracking-permission holder that
+/// boot makes.
 /// </summary>
 public static class InitializeObjectTemplates
 {
@@ -15,6 +16,7 @@ public static class InitializeObjectTemplates
 
     private const float LoadingSeconds = 1f;
     private const int LoadingSortingOrder = 1000;
+    private const int SaveNoticeSortingOrder = 2000;
     private const int BannerAreaSortingOrder = 5;
 
     /// <summary>The strip's heights are measured on this layout: 160 units are a twelfth of the screen's height.</summary>
@@ -24,6 +26,7 @@ public static class InitializeObjectTemplates
     {
         Templates.Register(SceneLoaderPath, BuildSceneLoader);
         Templates.Register(MasterDataManager.TemplateName, BuildMasterDataManager);
+        Templates.Register(SaveNotice.TemplateName, BuildSaveNotice);
         Templates.Register(BannerAreaPath, BuildBannerArea);
         Templates.Register(ATTManager.TemplateName, static () => new GameObject(ATTManager.TemplateName, typeof(ATTManager)));
     }
@@ -43,6 +46,18 @@ public static class InitializeObjectTemplates
             new Vector2(0.5f, 0f));
         UiBuild.Panel(strip, new Color(0.04f, 0.05f, 0.08f, 0.85f)).RaycastTarget = false;
         area.bannerAreaImageTr = strip;
+        return canvas.GameObject;
+    }
+
+    /// <summary>A red bar with one line of text at the bottom, over everything.</summary>
+    private static GameObject BuildSaveNotice()
+    {
+        var canvas = UiBuild.OverlayCanvas(nameof(SaveNotice), SaveNoticeSortingOrder);
+        var bar = UiBuild.Rect(canvas.RectTransform, "Bar", new Vector2(0f, 24f), new Vector2(1200f, 56f),
+            new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
+        UiBuild.Panel(bar, new Color(0.35f, 0.08f, 0.08f, 0.9f)).RaycastTarget = false;
+        var notice = canvas.GameObject.AddComponent<SaveNotice>();
+        notice.label = UiBuild.Label(UiBuild.Stretch(bar, "Text"), "", 26, TextAnchor.MiddleCenter, Color.White);
         return canvas.GameObject;
     }
 
