@@ -30,6 +30,9 @@ public sealed class BundleServer : IDisposable
 
     public ServeOptions Options { get; }
 
+    /// <summary>Cancelled when the server is told to stop (SIGTERM, say).</summary>
+    public CancellationToken Stopping => app.Lifetime.ApplicationStopping;
+
     /// <summary>How many requests have asked for the path (as requested, without its query).</summary>
     public int RequestCount(string path) => requests.GetValueOrDefault(path.TrimStart('/'));
 

@@ -3,7 +3,7 @@ namespace QV.BundleTool;
 /// <summary>
 /// <c>build DIR OUT [--platform NAME] [--extension EXT]</c>: one bundle per folder of DIR and the custom manifest, into
 /// OUT. <c>serve OUT [--port N] [--fail STATUS] [--stall BYTES] [--drop BYTES] [--slow MS]</c>: serves OUT on
-/// 127.0.0.1 until Enter or Ctrl+C (port 0 picks a free one and prints it).
+/// 127.0.0.1 until Enter, Ctrl+C or SIGTERM (port 0 picks a free one and prints it).
 /// </summary>
 public static class Program
 {
@@ -61,6 +61,7 @@ public static class Program
         using var server = BundleServer.Start(positional[0], Number(options, "--port", 0), serve);
         Console.WriteLine($"BundleTool: serving {Path.GetFullPath(positional[0])} at {server.BaseUrl} (Enter or Ctrl+C stops)");
         using var done = new ManualResetEventSlim();
+        using var stopped = server.Stopping.Register(done.Set);
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
