@@ -111,10 +111,15 @@ public static class CommandLine
         return text.ToString();
     }
 
-    private static int Int(string name, string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+    /// <summary>Plain decimal digits, with a minus sign in front or not: no plus sign, spaces or other digits.</summary>
+    private static int Int(string name, string value)
+    {
+        var digits = value.StartsWith('-') ? value[1..] : value;
+        return digits.Length > 0 && digits.All(char.IsAsciiDigit)
+            && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{name} needs a whole number, not '{value}'");
+    }
 
     private static int PositiveInt(string name, string value)
     {

@@ -105,7 +105,7 @@ public static class Program
         });
         reporter?.Finish();
         PrintSummary();
-        return 0;
+        return ExitCode();
     }
 
     /// <summary>

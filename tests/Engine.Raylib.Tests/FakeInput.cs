@@ -11,6 +11,7 @@ internal sealed partial class FakeInput : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
     private const ulong KeysymA = 0x61;
+    private const uint LeftButtonNumber = 1;
     private const uint WheelUp = 4;
 
     private readonly IntPtr display;
@@ -31,6 +32,8 @@ internal sealed partial class FakeInput : IDisposable
     public void MovePointer(int x, int y) => Flush(XTestFakeMotionEvent(display, -1, x, y, 0));
 
     public void KeyA(bool down) => Key(KeysymA, down);
+
+    public void LeftButton(bool down) => Flush(XTestFakeButtonEvent(display, LeftButtonNumber, down ? 1 : 0, 0));
 
     /// <summary>
     /// The key that types <paramref name="keysym"/> (an X keysym: 0x61 'a', 0xff08 BackSpace, 0xffe1 Shift_L), handled by

@@ -246,6 +246,13 @@ public abstract class AssetLoaderBase : SceneComponent
         Action<AssetBundleException>? errorEvent) =>
         Request(assetBundleName, _ =>
         {
+            if (!SceneManager.IsRegistered(sceneName))
+            {
+                Unload(assetBundleName, false, false);
+                AssetBundleLog.Error("Null", assetBundleName, sceneName);
+                errorEvent?.Invoke(new AssetBundleException(ErrorType.Null, $"no scene '{sceneName}' for bundle '{assetBundleName}'"));
+                return;
+            }
             SceneManager.LoadSceneAsync(sceneName, sceneMode).Completed += _ => completedEvent?.Invoke(SceneManager.GetSceneByName(sceneName));
         }, error =>
         {

@@ -30,8 +30,15 @@ public class AssetLoaderFromResources : AssetLoaderBase
         LoadResources(assetBundleName, completedEvent, errorEvent, 0);
 
     public override void LoadScene(string assetBundleName, string sceneName, LoadSceneMode sceneMode, Action<Scene?>? completedEvent,
-        Action<AssetBundleException>? errorEvent) =>
+        Action<AssetBundleException>? errorEvent)
+    {
+        if (!SceneManager.IsRegistered(sceneName))
+        {
+            errorEvent?.Invoke(new AssetBundleException(ErrorType.Null, $"no scene '{sceneName}'"));
+            return;
+        }
         SceneManager.LoadSceneAsync(sceneName, sceneMode).Completed += _ => completedEvent?.Invoke(SceneManager.GetSceneByName(sceneName));
+    }
 
     public override void UnloadScene(string assetBundleName, string sceneName, bool isUnloadScene, Action? completedEvent)
     {

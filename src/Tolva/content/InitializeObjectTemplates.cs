@@ -5,8 +5,8 @@ using Velm.Engine;
 namespace Velm.Tolva;
 
 /// <summary>
-/// The templates of the objects that live for the whole run: the scene loader with its loading view, and the
-/// holder of the master tables.
+/// The templates of the objects that live for the whole run: the scene loader with its loading view, the holder of
+/// the master tables, and the notice shown when a save fails.
 /// </summary>
 public static class InitializeObjectTemplates
 {
@@ -14,11 +14,25 @@ public static class InitializeObjectTemplates
 
     private const float LoadingSeconds = 1f;
     private const int LoadingSortingOrder = 1000;
+    private const int SaveNoticeSortingOrder = 2000;
 
     public static void Register()
     {
         Templates.Register(SceneLoaderPath, BuildSceneLoader);
         Templates.Register(MasterDataManager.TemplateName, BuildMasterDataManager);
+        Templates.Register(SaveNotice.TemplateName, BuildSaveNotice);
+    }
+
+    /// <summary>A red bar with one line of text at the bottom, over everything.</summary>
+    private static GameObject BuildSaveNotice()
+    {
+        var canvas = UiBuild.OverlayCanvas(nameof(SaveNotice), SaveNoticeSortingOrder);
+        var bar = UiBuild.Rect(canvas.RectTransform, "Bar", new Vector2(0f, 24f), new Vector2(1200f, 56f),
+            new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
+        UiBuild.Panel(bar, new Color(0.35f, 0.08f, 0.08f, 0.9f)).RaycastTarget = false;
+        var notice = canvas.GameObject.AddComponent<SaveNotice>();
+        notice.label = UiBuild.Label(UiBuild.Stretch(bar, "Text"), "", 26, TextAnchor.MiddleCenter, Color.White);
+        return canvas.GameObject;
     }
 
     private static GameObject BuildSceneLoader()

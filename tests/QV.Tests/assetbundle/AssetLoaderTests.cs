@@ -240,6 +240,55 @@ public sealed class AssetLoaderTests
         Assert.Contains(setup.Host.Logs, l => l.Text.Contains("damaged"));
     }
 
+    [Fact]
+    public void SeveralAssetsComeInNameOrderAndAllLoadedIsSignalled()
+    {
+        using var setup = new BundleSetup();
+        Initialize(setup);
+        Note?[]? notes = null;
+        AssetLoader.LoadAsObservable<Note>("A", ["missing", "a_note"], true).Subscribe(n => notes = n);
+        var completedFrames = 0;
+        AssetLoader.LoadCompletedAsObservable().Subscribe(_ => completedFrames = Time.FrameCount);
+        setup.RunUntil(() => notes != null && completedFrames > 0);
+        Assert.Null(notes![0]);
+        Assert.Equal("from a", notes[1]!.text);
+        Assert.DoesNotContain(AssetLoader.CachedAssetList!, e => e.AssetBundleName == "a");
+
+        AssetBundleException? error = null;
+        AssetLoader.LoadAsObservable<Note>("a", ["x", "y"], true).Subscribe(_ => Assert.Fail("loaded"), r => error = (AssetBundleException?)r.Exception);
+        setup.RunUntil(() => error != null);
+        Assert.Equal(ErrorType.Null, error!.ErrorType);
+    }
+
+    [Fact]
+    public void ASceneNamedLikeItsBundleLoadsAfterTheBundleAndUnloadsWithIt()
+    {
+        using var setup = new BundleSetup(moreSources: source =>
+        {
+            Directory.CreateDirectory(Path.Combine(source, "levels"));
+            File.WriteAllText(Path.Combine(source, "levels", "layout.json"), "{}");
+        });
+        Initialize(setup);
+        AssetBundleException? error = null;
+        AssetLoader.LoadSceneAsObservable("levels", LoadSceneMode.Additive).Subscribe(_ => Assert.Fail("loaded"), r => error = (AssetBundleException?)r.Exception);
+        setup.RunUntil(() => error != null);
+        Assert.Equal(ErrorType.Null, error!.ErrorType);
+        Assert.Empty(AssetLoader.CachedAssetList!);
+
+        SceneManager.Register("levels", () => new GameObject("LevelsFloor"));
+        var loaded = false;
+        AssetLoader.LoadSceneAsObservable("levels", LoadSceneMode.Additive).Subscribe(_ => loaded = true);
+        setup.RunUntil(() => loaded);
+        Assert.NotNull(SceneManager.GetSceneByName("levels"));
+        Assert.Single(AssetLoader.CachedAssetList!);
+
+        var unloaded = false;
+        AssetLoader.UnloadScene("levels", true, () => unloaded = true);
+        setup.RunUntil(() => unloaded);
+        Assert.Null(SceneManager.GetSceneByName("levels"));
+        Assert.Empty(AssetLoader.CachedAssetList!);
+    }
+
     private static byte[] EscapingBundle()
     {
         using var memory = new MemoryStream();
