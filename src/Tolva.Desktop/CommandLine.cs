@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velm.Engine;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -28,6 +29,7 @@ public static class CommandLine
         new("--verbose", null, "show every engine log line on the terminal, not only warnings and errors", (o, _) => o.Verbose = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
+        new("--ads", "FILL", "how the advertisement stand-in answers: fill, none, fail or slow", ApplyAds),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
         new("--bundles", "URL", "load the bundled skin from the bundle server at URL (http://...)", (o, v) => o.BundlesUrl = HttpUrl("--bundles", v)),
     ];
@@ -126,6 +128,9 @@ public static class CommandLine
         var n = Int(name, value);
         return n > 0 ? n : throw new CommandLineException($"{name} needs a number above 0, not '{value}'");
     }
+
+    private static void ApplyAds(LaunchOptions o, string value) =>
+        o.Ads = AdSettings.ParseFill(value) ?? throw new CommandLineException($"--ads needs fill, none, fail or slow, not '{value}'");
 
     private static void ApplyWindow(LaunchOptions o, string value)
     {

@@ -1,3 +1,5 @@
+using Velm.Platform;
+
 namespace Velm.Tolva.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -19,5 +21,6 @@ public sealed class LaunchOptions
     public bool Verbose { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
+    public AdFill? Ads { get; set; }
     public string? BundlesUrl { get; set; }
 }
