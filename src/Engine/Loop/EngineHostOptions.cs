@@ -31,6 +31,9 @@ public sealed record EngineHostOptions
     /// <summary>What sources sound through until a window's host opens the audio device; a silent backend when null.</summary>
     public IAudioBackend? AudioBackend { get; init; }
 
-    /// <summary>Whether log lines go to standard error as well.</summary>
+    /// <summary>Whether log lines go to standard error as well (warnings and errors; see <see cref="LogInfoToConsole"/>).</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Whether standard error also shows the information lines, not only warnings and errors.</summary>
+    public bool LogInfoToConsole { get; init; }
 }
