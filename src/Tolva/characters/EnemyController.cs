@@ -161,6 +161,7 @@ public sealed partial class EnemyController : HumanController
         hitDisposables.Dispose();
         SoundManager.Instance?.PlaySE(SoundSE.Fall, canDuplicated: true);
         if (blownedChara != null) GetHumanModel(blownedChara.ID)?.AddKill();
+        if (blownedChara is PlayerController) MainGameUIScene.Instance?.StartKill(enemyModel.Name);
         if (HoldsBomb) BombManager.Instance?.Throw(BombID, Transform.Forward);
     }
 
