@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velm.Engine;
 using Velm.Engine.Raylib;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -114,6 +115,7 @@ public static class Program
     private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
     {
         if (options.Debug) Resources.Variant = DebugVariant;
+        AdMediation.ForcedFill = options.Ads;
         TolvaGame.Start();
         if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
