@@ -26,6 +26,7 @@ public static class CommandLine
         new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
+        new("--matches", "N", "play N matches, one after another, then quit", (o, v) => o.Matches = PositiveInt("--matches", v)),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
     ];
 

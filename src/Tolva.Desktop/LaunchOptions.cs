@@ -16,5 +16,6 @@ public sealed class LaunchOptions
     public bool NoAudio { get; set; }
     public bool Debug { get; set; }
     public bool Autoplay { get; set; }
+    public int? Matches { get; set; }
     public string? ReportPath { get; set; }
 }

@@ -99,13 +99,14 @@ public static class Program
 
     /// <summary>
     /// Starts the game on the host just made (the debug build's configuration replacing the release one), with the
-    /// autoplay player and the match report when asked for.
+    /// autoplay player, the series of matches and the match report when asked for.
     /// </summary>
     private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
     {
         if (options.Debug) Resources.Variant = DebugVariant;
         TolvaGame.Start();
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
+        if (options.Matches is { } matches) MatchSeries.Begin(matches);
         return report == null ? null : MatchReporter.Begin(report);
     }
 
