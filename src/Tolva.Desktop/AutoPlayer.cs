@@ -19,6 +19,7 @@ public sealed class AutoPlayer : SceneComponent
     private MainGameScene? match;
     private int waited;
     private int held = -1;
+    private int groundMask;
 
     /// <summary>A player that lasts for the whole run.</summary>
     public static AutoPlayer Begin(TouchInjector touch, int seed)
@@ -28,6 +29,7 @@ public sealed class AutoPlayer : SceneComponent
         var player = go.AddComponent<AutoPlayer>();
         player.touch = touch;
         player.walker = new AutoplayWalker(touch, seed);
+        player.groundMask = LayerMask.GetMask(nameof(LayerName.Ground));
         MainGameScene.StateChanged += player.OnStateChanged;
         return player;
     }
@@ -38,7 +40,7 @@ public sealed class AutoPlayer : SceneComponent
         if (IsWalking())
         {
             var model = MainGameModel.Instance;
-            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height));
+            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height), Aim(model));
             return;
         }
         walker.Lift();
@@ -69,6 +71,16 @@ public sealed class AutoPlayer : SceneComponent
     /// <summary>The player can walk from the countdown on, and again after a revive.</summary>
     private bool IsWalking() =>
         match is { IsDestroyed: false, NowState: MainGameScene.State.CountDown or MainGameScene.State.InGame or MainGameScene.State.Revive };
+
+    /// <summary>Where the player's held bomb would land, read from its landing marker, against the enemies in play.</summary>
+    private BombAim Aim(MainGameModel model)
+    {
+        var bomb = match?.PlayerManager.Player?.BombController;
+        if (bomb is not { state: BombController.State.Have } || !bomb.PredictionObj.ActiveSelf) return BombAim.None;
+        var marker = bomb.PredictionObj.Transform;
+        var onArena = Physics.Raycast(marker.Position + Vector3.UnitY, -Vector3.UnitY, 2f, groundMask);
+        return AutoplayAim.Of(true, marker.Position, marker.LocalScale.X, onArena, model.EnemyModels);
+    }
 
     private bool StartButtonUnderFinger(out Vector2 point)
     {

@@ -6,7 +6,8 @@ namespace Velm.Tolva.Desktop;
 /// <summary>
 /// The autoplay player's finger: it drags from the middle of the screen towards a goal on a section that is not
 /// warned (screen x is world x, screen y is world z, as the drag reader maps them), picks a new goal when it
-/// arrives or its goal's section is warned, and lifts the finger from time to time, which throws a held bomb.
+/// arrives or its goal's section is warned, and lifts the finger at once when its bomb is aimed at an enemy, and
+/// otherwise from time to time, unless it holds a bomb that would miss (which it keeps until it has a target).
 /// Its goals stay close to their section's middle until every section that can fall has been warned; from then
 /// on they stray further and further, so that it steps off the last section in the end.
 /// </summary>
@@ -37,8 +38,11 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
     private Vector2 lastWay;
     private int turnFramesLeft;
 
-    /// <summary>One frame of the finger, for the player at <paramref name="playerPosition"/> on <paramref name="sections"/>.</summary>
-    public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize)
+    /// <summary>
+    /// One frame of the finger, for the player at <paramref name="playerPosition"/> on <paramref name="sections"/>,
+    /// whose held bomb, if any, is aimed as <paramref name="aim"/> says.
+    /// </summary>
+    public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize, BombAim aim)
     {
         if (sections.Count == 0) return;
         if (OnlyFirstLeft(sections)) carelessFrames++;
@@ -52,7 +56,8 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
             framesLeft = random.Next(MinHoldFrames, MaxHoldFrames);
             return;
         }
-        if (--framesLeft <= 0 || !OnScreen(finger, screenSize))
+        var restDue = --framesLeft <= 0 && aim != BombAim.OffTarget;
+        if (restDue || aim == BombAim.OnTarget || !OnScreen(finger, screenSize))
         {
             Lift();
             return;

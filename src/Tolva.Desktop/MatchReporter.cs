@@ -59,6 +59,8 @@ public sealed class MatchReporter : SceneComponent
         if (match.IsActivePlayer) record.Seconds += Time.DeltaTime;
         record.SectionsFallen = match.StageManager.Stage.FallenCount();
         if (match.PlayerManager.Player is { } player) record.PlayerDistance = player.WalkedDistance;
+        record.BombsThrown = match.BombManager.ThrownCount;
+        record.Explosions = match.BombManager.ExplosionCount;
         Score(record);
     }
 
@@ -125,6 +127,8 @@ public sealed class MatchReporter : SceneComponent
         public float Seconds;
         public int Frames;
         public int SectionsFallen;
+        public int BombsThrown;
+        public int Explosions;
         public float PlayerDistance;
         public int Errors;
         public bool Written;
@@ -148,6 +152,8 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("kills", Kills);
                 WriteFigure(json, "seconds", Seconds);
                 json.WriteNumber("frames", Frames);
+                json.WriteNumber("bombsThrown", BombsThrown);
+                json.WriteNumber("explosions", Explosions);
                 json.WriteNumber("sectionsFallen", SectionsFallen);
                 WriteFigure(json, "playerDistance", PlayerDistance);
                 json.WriteNumber("errors", Errors);

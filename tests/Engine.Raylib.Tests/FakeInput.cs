@@ -59,6 +59,8 @@ internal sealed partial class FakeInput : IDisposable
         Flush(XSendEvent(display, window, 0, 0, (IntPtr)e));
     }
 
+    public bool HasWindowTitled(string title) => FindWindow(title) != 0;
+
     private unsafe ulong FindWindow(string title)
     {
         if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out var count) == 0) return 0;

@@ -33,6 +33,31 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Without_a_title_of_its_own_the_window_is_titled_with_the_application_name()
+    {
+        var folder = Directory.CreateTempSubdirectory("tolva-title-");
+        try
+        {
+            var titled = false;
+            using (var host = new DesktopHost(
+                new EngineHostOptions { ApplicationName = "Title Probe", PersistentDataPath = folder.FullName, LogToConsole = false },
+                new DesktopOptions { Width = 320, Height = 200, Frames = 2 }))
+            {
+                host.Run(() =>
+                {
+                    using var fake = new FakeInput();
+                    titled = fake.HasWindowTitled("Title Probe");
+                });
+            }
+            Assert.True(titled);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_texture_drawn_on_screen_keeps_its_top_at_the_top()
     {
         var image = WindowRun.Capture(200, 200, host =>

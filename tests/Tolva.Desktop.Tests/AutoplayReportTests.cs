@@ -45,6 +45,10 @@ public sealed class AutoplayReportTests : IDisposable
         // The sections down are those the fall schedule drops within the seconds played, on one of the layouts.
         var fallen = match.GetProperty("sectionsFallen").GetInt32();
         Assert.Contains(StageLayouts.All, l => FallenBy(l, seconds - 0.1) <= fallen && fallen <= FallenBy(l, seconds + 0.1));
+        // Bombs fly, and every one that lands explodes; those of the player and the enemies may still be in the air at the end.
+        var thrown = match.GetProperty("bombsThrown").GetInt32();
+        Assert.True(thrown > 0);
+        Assert.InRange(match.GetProperty("explosions").GetInt32(), thrown - 1 - MainGameModel.Instance.NumberEnemyCount, thrown);
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
     }
 

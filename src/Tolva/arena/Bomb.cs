@@ -10,7 +10,10 @@ namespace Velm.Tolva;
 /// </summary>
 public sealed class Bomb : SceneComponent
 {
-    private static readonly Color FullGlow = new(1f, 0.35f, 0.05f);
+    private static readonly Color FullGlow = new(0.75f, 0.22f, 0.03f);
+
+    /// <summary>Pulses of a growing bomb's glow per second of growth.</summary>
+    private const float PulsesPerSecond = 1.5f;
 
     [SerializeField] internal BombExplosion bombExplosion = null!;
     [SerializeField] internal ParticleSystem particle = null!;
@@ -59,7 +62,8 @@ public sealed class Bomb : SceneComponent
         var s = config.minScale + (config.maxScale - config.minScale) * growth;
         Transform.LocalScale = new Vector3(s);
         particle.Transform.LocalScale = s * startParticleScale;
-        bodyRenderer.Material.SetColor(Material.EmissionColorProperty, FullGlow * (growth * growth));
+        var pulse = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * PulsesPerSecond * timer);
+        bodyRenderer.Material.SetColor(Material.EmissionColorProperty, FullGlow * (growth * growth * pulse));
     }
 
     /// <summary>A collider touched the flying bomb: it explodes on the void, the arena, another bomb or another owner's body.</summary>

@@ -47,6 +47,12 @@ public sealed class BombController : SceneComponent
 
     public EffectManager? EffectManager { get; private set; }
 
+    /// <summary>Times this entry was thrown in the match.</summary>
+    public int ThrowCount { get; private set; }
+
+    /// <summary>Times this entry exploded in the match.</summary>
+    public int ExplosionCount { get; private set; }
+
     /// <summary>The point a held bomb follows: its owner's hand.</summary>
     public Transform? ChaseTrans => chaseTrans;
 
@@ -100,6 +106,7 @@ public sealed class BombController : SceneComponent
     {
         if (state != State.Have) return;
         state = State.Throw;
+        ThrowCount++;
         rigidbody.IsKinematic = false;
         rigidbody.UseGravity = true;
         var force = GameConfig.Instance.Human.throwPower * (charaForward + Vector3.UnitY);
@@ -128,6 +135,7 @@ public sealed class BombController : SceneComponent
     internal void StartExplosion()
     {
         state = State.Exprosion;
+        ExplosionCount++;
         predictionObj.SetActive(false);
         // The blast stays where the bomb struck: a falling body would carry it through the floor.
         rigidbody.IsKinematic = true;

@@ -22,6 +22,28 @@ public class BombManager : SingletonComponent<BombManager>
     /// <summary>Every bomb made in this match, in the order they were made.</summary>
     public IReadOnlyList<BombController> Bombs => bombs;
 
+    /// <summary>Bombs thrown in this match, by anyone.</summary>
+    public int ThrownCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var bomb in bombs) count += bomb.ThrowCount;
+            return count;
+        }
+    }
+
+    /// <summary>Bombs that exploded in this match.</summary>
+    public int ExplosionCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var bomb in bombs) count += bomb.ExplosionCount;
+            return count;
+        }
+    }
+
     public virtual void Init(EffectManager effectManager) => this.effectManager = effectManager;
 
     /// <summary>Play begins: bombs can be taken from now on.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using QV;
 using Velm.Engine;
 
@@ -6,6 +7,8 @@ namespace Velm.Tolva;
 /// <summary>
 /// The match camera: a child of an animated rig that plays its opening move when the countdown starts. The camera
 /// keeps a fixed offset and orientation from the configuration and moves rigidly with its target, never smoothed.
+/// A target that drops under the arena is not followed into the floor: the camera stays where it was, looking at
+/// the point of the fall, until the target is back on top.
 /// </summary>
 public sealed class CameraManager : SingletonComponent<CameraManager>
 {
@@ -15,6 +18,7 @@ public sealed class CameraManager : SingletonComponent<CameraManager>
     [SerializeField] internal Camera? mainCamera;
 
     private Transform? cameraTarget;
+    private bool isTargetBelow;
 
     public Camera MainCamera => mainCamera ?? throw new InvalidOperationException($"{nameof(CameraManager)} has no camera.");
 
@@ -22,6 +26,7 @@ public sealed class CameraManager : SingletonComponent<CameraManager>
     public void Init(Component target)
     {
         cameraTarget = target.Transform;
+        isTargetBelow = false;
         animator?.ResetTrigger(StartMainTrigger);
     }
 
@@ -32,9 +37,17 @@ public sealed class CameraManager : SingletonComponent<CameraManager>
     public void LateUpdateCameraPosition()
     {
         if (cameraTarget == null || mainCamera == null) return;
-        var config = GameConfig.Instance.Camera;
         var cameraTransform = mainCamera.Transform;
-        cameraTransform.LocalPosition = cameraTarget.Position + config.dis;
+        var target = cameraTarget.Position;
+        if (ArenaSurface.IsBelow(target))
+        {
+            if (!isTargetBelow) cameraTransform.LookAt(new Vector3(target.X, ArenaSurface.Height, target.Z));
+            isTargetBelow = true;
+            return;
+        }
+        isTargetBelow = false;
+        var config = GameConfig.Instance.Camera;
+        cameraTransform.LocalPosition = target + config.dis;
         cameraTransform.EulerAngles = config.euler;
     }
 }

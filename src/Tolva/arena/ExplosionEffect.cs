@@ -16,9 +16,9 @@ public sealed class ExplosionEffect : SceneComponent
     [SerializeField] internal float radius = 1f;
 
     /// <summary>Seconds the shell takes to swell and fade.</summary>
-    [SerializeField] internal float shellSeconds = 0.45f;
+    [SerializeField] internal float shellSeconds = 0.55f;
 
-    [SerializeField] internal Color shellColor = new(1f, 0.6f, 0.2f, 0.5f);
+    [SerializeField] internal Color shellColor = new(1f, 0.55f, 0.15f, 0.6f);
 
     private float elapsed;
 
@@ -46,7 +46,7 @@ public sealed class ExplosionEffect : SceneComponent
         if (!shell.Enabled) return;
         var eased = 1f - (1f - t) * (1f - t);
         shell.Transform.LocalScale = new Vector3(2f * radius * (0.3f + 0.7f * eased));
-        var fade = (1f - t) * (1f - t);
+        var fade = 1f - t * t;
         shell.Material.Color = shellColor with { A = shellColor.A * fade };
     }
 }

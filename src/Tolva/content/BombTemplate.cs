@@ -6,7 +6,7 @@ namespace Velm.Tolva;
 /// <summary>
 /// The bomb of the pool: a dark round body with a cap, a fuse and a spark, resting on its hand point (its origin)
 /// so that it swells upwards; the rigid body and the trigger tagged "Bomb" on the growing body; the blast volume
-/// (tagged "Explosion", radius 1 before scaling) under it; and the landing marker, a flat ring of radius 1, beside
+/// (tagged "Explosion", radius 1 before scaling) under it; and the landing marker, a flat ring of radius 1 with a faint disc inside, beside
 /// it under the entry's root so that it stays put while the body flies.
 /// </summary>
 public static class BombTemplate
@@ -14,11 +14,11 @@ public static class BombTemplate
     public const string Path = "Bombs/Bomb";
 
     private const int RingSegments = 48;
-    private const float RingInner = 0.8f;
 
     private static readonly Color BodyColor = new(0.13f, 0.13f, 0.16f);
     private static readonly Color CapColor = new(0.55f, 0.55f, 0.6f);
     private static readonly Color FuseColor = new(0.75f, 0.6f, 0.35f);
+    private static readonly Color EdgeColor = new(0.04f, 0.04f, 0.07f, 0.85f);
 
     public static void Register() => Templates.Register(Path, Build);
 
@@ -109,36 +109,43 @@ public static class BombTemplate
         return marker;
     }
 
-    /// <summary>A flat ring of outer radius 1 in the xz plane, seen from above and below.</summary>
+    /// <summary>
+    /// A flat marker of radius 1 in the xz plane, seen from above and below: a band in the material's colour between
+    /// dark edges, so that it reads on an arena section of any colour, around a faint disc of the same colour.
+    /// </summary>
     private static Mesh Ring()
     {
-        var vertices = new Vector3[2 * (RingSegments + 1)];
-        var normals = new Vector3[vertices.Length];
-        var uvs = new Vector2[vertices.Length];
-        for (var j = 0; j <= RingSegments; j++)
+        (float Inner, float Outer, Color Color)[] bands =
+        [
+            (0f, 0.7f, new Color(1f, 1f, 1f, 0.3f)),
+            (0.7f, 0.75f, EdgeColor),
+            (0.75f, 0.92f, Color.White),
+            (0.92f, 1f, EdgeColor),
+        ];
+        var vertices = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        foreach (var (inner, outer, color) in bands)
         {
-            var (s, c) = MathF.SinCos(2f * MathF.PI * j / RingSegments);
-            vertices[2 * j] = new Vector3(-s, 0f, c);
-            vertices[2 * j + 1] = new Vector3(-s * RingInner, 0f, c * RingInner);
-            normals[2 * j] = normals[2 * j + 1] = Vector3.UnitY;
-            uvs[2 * j] = new Vector2(j / (float)RingSegments, 1f);
-            uvs[2 * j + 1] = new Vector2(j / (float)RingSegments, 0f);
-        }
-        var triangles = new int[RingSegments * 12];
-        var t = 0;
-        for (var j = 0; j < RingSegments; j++)
-        {
-            int outer = 2 * j, inner = outer + 1, nextOuter = outer + 2, nextInner = outer + 3;
-            foreach (var (a, b, c) in new[] { (inner, nextOuter, outer), (inner, nextInner, nextOuter) })
+            var first = vertices.Count;
+            for (var j = 0; j <= RingSegments; j++)
             {
-                triangles[t++] = a; triangles[t++] = b; triangles[t++] = c;
-                triangles[t++] = a; triangles[t++] = c; triangles[t++] = b;
+                var (s, c) = MathF.SinCos(2f * MathF.PI * j / RingSegments);
+                vertices.Add(new Vector3(-s * outer, 0f, c * outer));
+                vertices.Add(new Vector3(-s * inner, 0f, c * inner));
+                colors.Add(color);
+                colors.Add(color);
+            }
+            for (var j = 0; j < RingSegments; j++)
+            {
+                int o = first + 2 * j, i = o + 1, nextO = o + 2, nextI = o + 3;
+                triangles.AddRange([i, nextO, o, i, o, nextO, i, nextI, nextO, i, nextO, nextI]);
             }
         }
-        var mesh = new Mesh { Name = "Ring", Vertices = vertices };
-        mesh.Normals = normals;
-        mesh.Uv = uvs;
-        mesh.Triangles = triangles;
+        var mesh = new Mesh { Name = "Landing Marker", Vertices = [.. vertices] };
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitY, vertices.Count).ToArray();
+        mesh.Colors = [.. colors];
+        mesh.Triangles = [.. triangles];
         return mesh;
     }
 }

@@ -50,7 +50,7 @@ public static class ExplosionEffectTemplates
         [
             Flash(root.Transform, radius),
             Fireball(root.Transform, radius, 8 + 4 * size),
-            Sparks(root.Transform, radius, 24 + 12 * size),
+            Sparks(root.Transform, radius, 30 + 15 * size),
             Smoke(root.Transform, radius, 5 + 3 * size),
         ];
         return root;
@@ -69,19 +69,19 @@ public static class ExplosionEffectTemplates
     /// <summary>One large soft glow that blinks out in a fifth of a second.</summary>
     private static ParticleSystem Flash(Transform parent, float radius)
     {
-        var flash = Burst("Flash", parent, 1, BlendMode.Additive);
-        flash.Main.StartLifetime = 0.22f;
+        var flash = Burst("Flash", parent, 2, BlendMode.Additive, 0.9f * radius);
+        flash.Main.StartLifetime = 0.25f;
         flash.Main.StartSpeed = 0f;
         flash.Main.StartSize = 3f * radius;
         flash.Main.SetStartColor(FlashColor);
         flash.Shape.Enabled = false;
-        Fade(flash, Color.White, 0.6f, 1.2f);
+        Fade(flash, Color.White, 1f, 1.4f);
         return flash;
     }
 
     private static ParticleSystem Fireball(Transform parent, float radius, int count)
     {
-        var fire = Burst("Fireball", parent, count, BlendMode.Additive);
+        var fire = Burst("Fireball", parent, count, BlendMode.Additive, 0.5f * radius);
         fire.Main.StartLifetime = new FloatRange(0.35f, 0.6f);
         fire.Main.StartSpeed = new FloatRange(0.8f * radius, 1.6f * radius);
         fire.Main.StartSize = new FloatRange(0.7f * radius, 1.1f * radius);
@@ -94,10 +94,10 @@ public static class ExplosionEffectTemplates
 
     private static ParticleSystem Sparks(Transform parent, float radius, int count)
     {
-        var sparks = Burst("Sparks", parent, count, BlendMode.Additive);
+        var sparks = Burst("Sparks", parent, count, BlendMode.Additive, 0.2f * radius);
         sparks.Main.StartLifetime = new FloatRange(0.4f, 0.8f);
-        sparks.Main.StartSpeed = new FloatRange(3f * radius, 5f * radius);
-        sparks.Main.StartSize = new FloatRange(0.12f, 0.28f);
+        sparks.Main.StartSpeed = new FloatRange(2.5f * radius, 4.5f * radius);
+        sparks.Main.StartSize = new FloatRange(0.2f, 0.4f);
         sparks.Main.SetStartColor(SparkColor);
         sparks.Main.GravityModifier = 1f;
         sparks.Shape.ShapeType = ParticleSystemShapeType.Sphere;
@@ -108,24 +108,29 @@ public static class ExplosionEffectTemplates
 
     private static ParticleSystem Smoke(Transform parent, float radius, int count)
     {
-        var smoke = Burst("Smoke", parent, count, BlendMode.Transparent);
+        var smoke = Burst("Smoke", parent, count, BlendMode.Transparent, 0.4f * radius);
         smoke.Main.StartLifetime = new FloatRange(1f, 1.6f);
         smoke.Main.StartSpeed = new FloatRange(0.3f, 0.9f);
         smoke.Main.StartSize = new FloatRange(0.6f * radius, 0.9f * radius);
         smoke.Main.SetStartColor(SmokeColor);
         smoke.Main.GravityModifier = -0.06f;
-        smoke.Emission.Bursts = [new ParticleBurst(0.08f, count)];
+        smoke.Emission.Bursts = [new ParticleBurst(0.15f, count)];
         smoke.Shape.ShapeType = ParticleSystemShapeType.Sphere;
         smoke.Shape.Radius = 0.4f * radius;
         Fade(smoke, Color.White, 0.6f, 1.5f);
         return smoke;
     }
 
-    /// <summary>A system that emits <paramref name="count"/> particles at once when played, and nothing after.</summary>
-    private static ParticleSystem Burst(string name, Transform parent, int count, BlendMode blend)
+    /// <summary>
+    /// A system that emits <paramref name="count"/> particles at once when played, and nothing after, from
+    /// <paramref name="height"/> above the blast's centre: the blast sits on the floor, which would hide the lower half
+    /// of its glow.
+    /// </summary>
+    private static ParticleSystem Burst(string name, Transform parent, int count, BlendMode blend, float height)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var system = go.AddComponent<ParticleSystem>();
         system.Main.Duration = 0.1f;
         system.Main.Loop = false;

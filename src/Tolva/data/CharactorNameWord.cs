@@ -3,7 +3,7 @@ using Velm.Engine;
 
 namespace Velm.Tolva;
 
-/// <summary>A character's floating name label, kept over the position its model publishes.</summary>
+/// <summary>A character's floating name label, kept over the position its model publishes while it is in play.</summary>
 public sealed class CharactorNameWord : SceneComponent
 {
     [SerializeField] internal RectTransform? rect;
@@ -29,9 +29,10 @@ public sealed class CharactorNameWord : SceneComponent
     public void OnLateUpdate()
     {
         nameText!.Value = humanModel!.Name;
-        nameText.Enabled = humanModel.IsActive;
-        if (!humanModel.IsActive) return;
         var position = humanModel.WorldPosition;
+        // A character under the arena is out of play: its label goes before the frame calls stop for the loss.
+        nameText.Enabled = humanModel.IsActive && !ArenaSurface.IsBelow(position);
+        if (!nameText.Enabled) return;
         var screen = worldCamera!.WorldToScreenPoint(new Vector3(position.X, position.Y + upValue, position.Z));
         RectTransformUtility.ScreenPointToLocalPointInRectangle(canvasRect!, new Vector2(screen.X, screen.Y), uiCamera, out var local);
         rect!.AnchoredPosition = local + new Vector2(0f, upValue);

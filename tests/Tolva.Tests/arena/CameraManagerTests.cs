@@ -27,6 +27,36 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
+    public void UnderTheArenaTheCameraStaysAboveLookingAtThePointOfTheFallUntilTheTargetIsBack()
+    {
+        using var host = new TestHost();
+        GameConfig.Instance.Camera = new CameraConfig();
+        var camera = CameraRig.Build();
+        var player = new GameObject("Player").Transform;
+        player.Position = new Vector3(2f, -0.1f, 3f);
+        host.RunFrames(1);
+        camera.Init(player);
+        camera.LateUpdateCameraPosition();
+        var cameraTransform = camera.MainCamera.Transform;
+        var above = cameraTransform.Position;
+
+        player.Position = new Vector3(2.2f, -0.6f, 3.1f);
+        camera.LateUpdateCameraPosition();
+        var fall = new Vector3(2.2f, 0f, 3.1f);
+        Assert.Equal(above, cameraTransform.Position);
+        Assert.True(Vector3.Distance(Vector3.Normalize(fall - above), cameraTransform.Forward) < 1e-4f, "it looks at the fall");
+
+        player.Position = new Vector3(2.5f, -30f, 3.5f);
+        camera.LateUpdateCameraPosition();
+        Assert.Equal(above, cameraTransform.Position);
+        Assert.True(Vector3.Distance(Vector3.Normalize(fall - above), cameraTransform.Forward) < 1e-4f, "it keeps looking at the fall");
+
+        player.Position = new Vector3(0f, 0.5f, 1f);
+        camera.LateUpdateCameraPosition();
+        Assert.Equal(new Vector3(-9f, 15.5f, -14f), cameraTransform.LocalPosition);
+    }
+
+    [Fact]
     public void TheOpeningMoveBringsTheRigHomeAfterTheCountdownStarts()
     {
         using var host = new TestHost();

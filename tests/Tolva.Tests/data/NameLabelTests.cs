@@ -52,5 +52,9 @@ public sealed class NameLabelTests : IDisposable
         manager.OnLateUpdate();
         Assert.Equal([true, false, false], words.Select(w => w.nameText!.Enabled));
         Assert.Equal("Mio", words[0].nameText!.Value);
+
+        model.PlayerModel.SetWorldPosition(new Vector3(2f, -1f, 1f));
+        manager.OnLateUpdate();
+        Assert.False(words[0].nameText!.Enabled, "a character under the arena is out of play");
     }
 }
