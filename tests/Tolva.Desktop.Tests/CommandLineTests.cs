@@ -15,9 +15,11 @@ public sealed class CommandLineTests
         Assert.True(o.NoAudio);
         Assert.False(CommandLine.Parse([]).Headless);
         Assert.False(CommandLine.Parse([]).NoAudio);
-        var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl"]);
+        var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl", "--matches", "20"]);
         Assert.True(play.Autoplay);
         Assert.Equal("r.jsonl", play.ReportPath);
+        Assert.Equal(20, play.Matches);
+        Assert.Null(CommandLine.Parse([]).Matches);
     }
 
     [Theory]
@@ -26,6 +28,7 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a value (N)", "--frames")]
     [InlineData("--frames needs a whole number, not 'ten'", "--frames", "ten")]
     [InlineData("--frames needs a number above 0, not '0'", "--frames", "0")]
+    [InlineData("--matches needs a number above 0, not '0'", "--matches", "0")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '800'", "--window", "800")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '10x10'", "--window", "10x10")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '99999x99999'", "--window", "99999x99999")]
