@@ -12,6 +12,8 @@ internal static class DisplayCheck
 {
     private const int XTcpPortBase = 6000;
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
+    private static string? probedDisplay;
+    private static bool probedReachable;
 
     /// <summary>Why no window can be opened, or null when one can.</summary>
     public static string? Problem()
@@ -22,7 +24,13 @@ internal static class DisplayCheck
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "there is no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset)"
                 : null;
-        return Reachable(x) ? null : $"the display '{x}' cannot be opened";
+        // One probe per display and process: every window of a run asks, and the answer does not change.
+        if (x != probedDisplay)
+        {
+            probedDisplay = x;
+            probedReachable = Reachable(x);
+        }
+        return probedReachable ? null : $"the display '{x}' cannot be opened";
     }
 
     /// <summary>Whether an X server listens for <paramref name="display"/> ("[host]:number[.screen]").</summary>

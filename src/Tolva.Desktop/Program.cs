@@ -58,14 +58,23 @@ public static class Program
         };
         var reporter = StartGame(options, host, report);
         var frames = 0;
-        while (!Application.IsQuitRequested && signals.ExitCode == null && (options.Frames == null || frames < options.Frames))
+        while (!Application.IsQuitRequested && Application.FatalError == null && signals.ExitCode == null
+            && (options.Frames == null || frames < options.Frames))
         {
             host.RunFrames(1);
             frames++;
         }
         reporter?.Finish();
         PrintSummary();
-        return 0;
+        return ExitCode();
+    }
+
+    /// <summary>1 with the cause on one line when the game could not go on, else 0.</summary>
+    private static int ExitCode()
+    {
+        if (Application.FatalError is not { } cause) return 0;
+        Console.Error.WriteLine($"Tolva: {cause}");
+        return 1;
     }
 
     private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, Stream? report, StopSignals signals)

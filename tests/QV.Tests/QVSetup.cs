@@ -8,11 +8,13 @@ public static class QVSetup
     public const string HashKey = "0123456789abcdefXYZ";
 
     /// <param name="dataDir">A persistent data folder to reuse (kept on dispose); a fresh one when null.</param>
+    /// <param name="content">Writes more of the content folder.</param>
     public static TestHost Host(bool isDebugMode = false, string? encryptHashKey = HashKey, bool withConfig = true,
-        object? gpuList = null, string? dataDir = null) =>
+        object? gpuList = null, string? dataDir = null, Action<ContentFolder>? content = null) =>
         new(dataDir: dataDir, content: folder =>
         {
             Directory.CreateDirectory(ResourcesDir(folder.Path));
+            content?.Invoke(folder);
             if (!withConfig) return;
             var config = new Dictionary<string, object?>
             {

@@ -20,7 +20,7 @@ public sealed class AutoplayAimTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheAutoplayerThrowsAtEnemiesUnderItsMarkerOrOntoOpenArenaWhenThereAreNone(
+    public void The_autoplayer_throws_at_enemies_under_its_marker_or_onto_open_arena_when_there_are_none(
         bool holding, bool onArena, (float X, float Z, bool Active, bool Lost)[] enemies, BombAim aim)
     {
         var models = enemies.Select((e, i) =>

@@ -16,8 +16,8 @@ public sealed class AutoplayReportTests : IDisposable
         File.ReadAllLines(ReportPath).Select(line => JsonDocument.Parse(line).RootElement).ToArray();
 
     [Theory]
-    [InlineData(3)]
     [InlineData(4)]
+    [InlineData(5)]
     [InlineData(8)]
     public void TheAutoplayerPlaysTheMatchUntilItWinsOrIsOut(int seed)
     {

@@ -12,11 +12,11 @@ public sealed class ExplosionWindowTests
     private const int Frames = 8;
 
     /// <summary>
-    /// The smallest blast, two frames after it went off, seen by a camera placed as the match camera is: its flash
+    /// The smallest blast, the frame after it went off, seen by a camera placed as the match camera is: its flash
     /// lights a wide patch of a dark floor around the blast in white and orange.
     /// </summary>
     [Fact]
-    public void ABlastsFlashLightsUpAroundItFromTheMatchCamera()
+    public void A_blasts_flash_lights_up_around_it_from_the_match_camera()
     {
         Assert.True(DesktopHost.HasDisplay(), "The window tests need a display; ./test.sh starts a virtual one.");
         var folder = Directory.CreateTempSubdirectory("tolva-blast-shot-");
@@ -47,7 +47,7 @@ public sealed class ExplosionWindowTests
         }
     }
 
-    /// <summary>A dark floor, a camera at the match camera's offset and angles from the blast, and the blast two frames before the shot, at the game's 30 frames a second.</summary>
+    /// <summary>A dark floor, a camera at the match camera's offset and angles from the blast, and the blast in the frame before the shot, at the game's 30 frames a second.</summary>
     private static Vector3 Build(Vector3 blast)
     {
         Application.TargetFrameRate = 30;
@@ -76,7 +76,7 @@ public sealed class ExplosionWindowTests
         return camera.WorldToScreenPoint(blast);
     }
 
-    /// <summary>Sets the smallest effect off two frames before the screenshot.</summary>
+    /// <summary>Sets the smallest effect off in the frame before the screenshot.</summary>
     private sealed class Detonator : SceneComponent
     {
         public EffectManager? Effects;
@@ -84,7 +84,7 @@ public sealed class ExplosionWindowTests
 
         protected override void Update()
         {
-            if (Time.FrameCount == Frames - 2) Effects!.Play(ExplosionEffectTemplates.All()[0], Blast, BombExplosion.EffectSeconds);
+            if (Time.FrameCount == Frames - 1) Effects!.Play(ExplosionEffectTemplates.All()[0], Blast, BombExplosion.EffectSeconds);
         }
     }
 }

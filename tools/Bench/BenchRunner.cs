@@ -13,12 +13,14 @@ internal static class BenchRunner
         ["ui-window"] = UiBench.RunInWindow,
         ["match"] = MatchBench.Run,
         ["match-window"] = MatchBench.RunInWindow,
+        ["codec"] = CodecBench.Run,
     };
 
-    /// <summary>Modes that take a count: <c>crowd N</c>.</summary>
+    /// <summary>Modes that take a count: <c>crowd N</c>, <c>bombs N</c>.</summary>
     private static readonly Dictionary<string, Action<int>> CountedModes = new()
     {
         ["crowd"] = CrowdBench.Run,
+        ["bombs"] = BombBench.Run,
     };
 
     public static int Run(string[] args)

@@ -9,7 +9,10 @@ namespace Velm.Engine;
 public static class MainThread
 {
     private static ConcurrentQueue<Action> soon = new();
-    private static ConcurrentQueue<(Action Action, int Frame)> later = new();
+    // A plain queue: ConcurrentQueue stops clearing dequeued slots once it has been peeked at, and would keep every
+    // action (and all it captures) until its segment goes.
+    private static readonly object laterGate = new();
+    private static Queue<(Action Action, int Frame)> later = new();
 
     public static int ManagedThreadId { get; private set; } = Environment.CurrentManagedThreadId;
 
@@ -18,17 +21,21 @@ public static class MainThread
     /// <summary>Runs <paramref name="action"/> on the loop thread; safe to call from any thread.</summary>
     public static void Post(Action action) => soon.Enqueue(action);
 
-    public static void PostNextFrame(Action action) => later.Enqueue((action, Time.FrameCount));
+    public static void PostNextFrame(Action action)
+    {
+        lock (laterGate) later.Enqueue((action, Time.FrameCount));
+    }
 
     internal static void Pump()
     {
         for (var n = soon.Count; n > 0 && soon.TryDequeue(out var action); n--) Run(action);
         var frame = Time.FrameCount;
-        while (later.TryPeek(out var item) && item.Frame < frame)
-        {
-            later.TryDequeue(out _);
-            Run(item.Action);
-        }
+        while (NextDue(frame) is { } action) Run(action);
+    }
+
+    private static Action? NextDue(int frame)
+    {
+        lock (laterGate) return later.TryPeek(out var item) && item.Frame < frame ? later.Dequeue().Action : null;
     }
 
     private static void Run(Action action)
@@ -46,7 +53,7 @@ public static class MainThread
     internal static void Reset()
     {
         soon = new ConcurrentQueue<Action>();
-        later = new ConcurrentQueue<(Action, int)>();
+        lock (laterGate) later = new Queue<(Action, int)>();
         ManagedThreadId = Environment.CurrentManagedThreadId;
     }
 }

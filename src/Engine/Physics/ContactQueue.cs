@@ -78,5 +78,7 @@ internal sealed class ContactQueue
                 Debug.LogException(e);
             }
         }
+        // A scratch list kept full would hold the last scripts that had a contact, and their whole scene, until the next one.
+        receivers.Clear();
     }
 }

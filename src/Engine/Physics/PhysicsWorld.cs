@@ -27,12 +27,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
     private readonly Func<Collider, Collider, bool> forbidden;
+    private bool pairsStale;
     private bool disposed;
 
     private PhysicsWorld()
     {
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = this;
+        world.DynamicTree.Filter = TreeFilter;
         world.IslandDeactivated += OnIslandDeactivated;
         triggers = new TriggerTracker(contacts);
         queries = new PhysicsQueries(this);
@@ -74,6 +76,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         if (disposed) return;
         var t = FrameProfile.Start();
+        if (pairsStale) RebuildPairs();
         SyncTransforms();
         foreach (var rb in pending) rb.ApplyPending(step);
         triggers.BeginStep();
@@ -217,6 +220,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public void SetLayerCollision(int a, int b, bool collide)
     {
         Matrix.Set(a, b, collide);
+        pairsStale = true;
         if (collide) return;
         foreach (var c in colliders.ToArray())
             if (c.GameObject.Layer == a || c.GameObject.Layer == b) EndForbiddenContacts(c);
@@ -227,7 +231,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
-        if (!Matrix.Collides(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         if (!ca.IsTrigger && !cb.IsTrigger) return true;
         if (ca.Body != null || cb.Body != null) triggers.AddCandidate(a, b);
         return false;
@@ -303,7 +306,26 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private void OnLayerChanged(GameObject go)
     {
         foreach (var component in go.Components)
-            if (component is Collider { World: not null } c && c.World == this) EndForbiddenContacts(c);
+        {
+            if (component is not Collider { World: not null } c || c.World != this) continue;
+            EndForbiddenContacts(c);
+            pairsStale = true;
+        }
+    }
+
+    /// <summary>
+    /// Pairs of layers that never touch are left out of the broad phase's potential pairs, so that a crowd that
+    /// ignores itself costs nothing for being close together.
+    /// </summary>
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        World.DefaultDynamicTreeFilter(a, b)
+        && (a is not ColliderShape sa || b is not ColliderShape sb || Matrix.Collides(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer));
+
+    /// <summary>A layer rule or an object's layer changed: the broad phase lists its potential pairs again.</summary>
+    private void RebuildPairs()
+    {
+        pairsStale = false;
+        world.DynamicTree.Filter = TreeFilter;
     }
 
     private void EndForbiddenContacts(Collider c)

@@ -9,6 +9,9 @@ namespace Velm.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>Up to this share of a move lost in a step is friction; more was stopped by something in the way.</summary>
+    private const float FrictionShare = 0.25f;
+
     [SerializeField] private float mass = 1f;
     [SerializeField] private bool isKinematic;
     [SerializeField] private bool useGravity = true;
@@ -19,6 +22,9 @@ public sealed class Rigidbody : Component
     private Vector3 velocityChange;
     private Vector3 velocityBeforeMove;
     private bool movedByVelocity;
+    private Vector3 moveVelocity;
+    private Vector3 ownVelocity;
+    private float moveStep;
 
     internal PhysicsWorld? World;
     internal RigidBody? JBody;
@@ -26,6 +32,7 @@ public sealed class Rigidbody : Component
     internal int Index = -1;
     internal int SyncedVersion;
     internal bool Pending;
+
 
     public float Mass
     {
@@ -80,7 +87,9 @@ public sealed class Rigidbody : Component
         set
         {
             PhysicsMath.Finite(value, nameof(Velocity));
-            if (JBody != null) JBody.Velocity = value;
+            if (JBody == null) return;
+            if (value != Vector3.Zero) Unpark(JBody);
+            JBody.Velocity = value;
         }
     }
 
@@ -91,14 +100,16 @@ public sealed class Rigidbody : Component
         set
         {
             PhysicsMath.Finite(value, nameof(AngularVelocity));
-            if (JBody != null) JBody.AngularVelocity = value;
+            if (JBody == null) return;
+            if (value != Vector3.Zero) Unpark(JBody);
+            JBody.AngularVelocity = value;
         }
     }
 
     /// <summary>Where the body is, or will be after the coming step when a move is pending.</summary>
     public Vector3 Position
     {
-        get => movePosition ?? (JBody != null ? JBody.Position : Transform.Position);
+        get => movePosition ?? (SyncedBody() is { } body ? body.Position : Transform.Position);
         set
         {
             PhysicsMath.Finite(value, nameof(Position));
@@ -111,7 +122,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => moveRotation ?? (JBody != null ? JBody.Orientation : Transform.Rotation);
+        get => moveRotation ?? (SyncedBody() is { } body ? body.Orientation : Transform.Rotation);
         set
         {
             value = PhysicsMath.Finite(value, nameof(Rotation));
@@ -215,21 +226,39 @@ public sealed class Rigidbody : Component
         MarkSynced();
     }
 
+    /// <summary>
+    /// Hands the pending moves to the coming step. A kinematic body travels there by velocity, so that it pushes
+    /// what is in the way. A dynamic body's place and turn are written into its state, keeping its velocity and
+    /// contacts: the step refreshes the bounds of every awake body anyway, and a teleport through the setters would
+    /// take its shapes out of the broad phase and put them back, and drop its contacts, on every step it walks.
+    /// </summary>
     internal void ApplyPending(float step)
     {
         var body = JBody!;
-        if (moveRotation is { } rotation) body.Orientation = rotation;
+        if (moveRotation is { } rotation)
+        {
+            if (isKinematic) body.Orientation = rotation;
+            else Turn(body, rotation);
+        }
+        if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
         if (movePosition is { } position)
         {
             if (isKinematic)
             {
+                Unpark(body);
                 velocityBeforeMove = body.Velocity;
                 movedByVelocity = true;
                 body.Velocity = (position - (Vector3)body.Position) / step;
             }
-            else body.Position = position;
+            else
+            {
+                ownVelocity = body.Velocity;
+                moveVelocity = (position - (Vector3)body.Position) / step;
+                moveStep = step;
+                body.Velocity = ownVelocity + moveVelocity;
+            }
         }
-        if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
+        if (moveRotation != null || movePosition != null) body.SetActivationState(true);
         movePosition = null;
         moveRotation = null;
         velocityChange = Vector3.Zero;
@@ -238,8 +267,34 @@ public sealed class Rigidbody : Component
     internal void FinishStep()
     {
         if (movedByVelocity) JBody!.Velocity = velocityBeforeMove;
+        else if (moveVelocity != Vector3.Zero) EndMove(JBody!);
         movedByVelocity = false;
+        moveVelocity = Vector3.Zero;
         Pending = false;
+    }
+
+    /// <summary>
+    /// Turns a dynamic body in place. Its contact points are kept in its own frame and would turn with it, so they
+    /// are dropped (the step finds them again, with no contact ending); its shapes stay where they are in the broad
+    /// phase, which is what a turn through the setter would cost.
+    /// </summary>
+    private static void Turn(RigidBody body, Quaternion rotation)
+    {
+        if ((Quaternion)body.Orientation == rotation) return;
+        body.Data.Orientation = rotation;
+        body.ClearContactCache();
+    }
+
+    /// <summary>
+    /// Takes the move's velocity off again (<see cref="PhysicsMath.VelocityAfterMove"/>). Friction with the ground
+    /// takes a little of every move; a move is meant to arrive, so that little is given back, unless something took
+    /// a real share of it (a wall or a body in the way stops it).
+    /// </summary>
+    private void EndMove(RigidBody body)
+    {
+        body.Velocity = PhysicsMath.VelocityAfterMove(body.Velocity, ownVelocity, moveVelocity, out var stopped);
+        if (stopped > 0f && stopped <= FrictionShare * moveVelocity.Length())
+            body.Data.Position += Vector3.Normalize(moveVelocity) * (stopped * moveStep);
     }
 
     /// <summary>Leaves the world: what was pending is dropped.</summary>
@@ -249,10 +304,18 @@ public sealed class Rigidbody : Component
         moveRotation = null;
         velocityChange = Vector3.Zero;
         movedByVelocity = false;
+        moveVelocity = Vector3.Zero;
         Pending = false;
         World = null;
         JBody = null;
         Index = -1;
+    }
+
+    /// <summary>The Jitter body, brought to a transform the program moved since the last step.</summary>
+    private RigidBody? SyncedBody()
+    {
+        if (JBody != null && Transform.Version != SyncedVersion) PullTransform();
+        return JBody;
     }
 
     private void Enlist()
@@ -268,11 +331,28 @@ public sealed class Rigidbody : Component
         foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
     }
 
+    /// <summary>
+    /// A kinematic body rests as a static one until it is given a motion: bodies standing on a static body form
+    /// islands of their own and fall asleep on their own, where a kinematic floor would join everyone standing on it
+    /// into one island that the solver carries as a whole.
+    /// </summary>
     private void ApplyMotionType(RigidBody body)
     {
-        body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        if (!isKinematic) return;
+        if (!isKinematic)
+        {
+            body.MotionType = MotionType.Dynamic;
+            return;
+        }
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
+        body.MotionType = MotionType.Static;
+    }
+
+    /// <summary>A resting kinematic body starts to move: from now on the step carries it.</summary>
+    private void Unpark(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static) return;
+        body.MotionType = MotionType.Kinematic;
+        body.SetActivationState(true);
     }
 }

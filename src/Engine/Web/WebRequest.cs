@@ -166,7 +166,8 @@ public sealed class WebRequest : IDisposable
         else DownloadProgress = t.DownloadProgress;
     }
 
-    private void FinishTimedOut() => Complete(WebRequestResult.TimedOut, $"Request timed out after {timeoutSeconds} s");
+    private void FinishTimedOut() =>
+        Complete(WebRequestResult.TimedOut, $"Request timed out after {timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
 
     private void Complete(WebRequestResult result, string error)
     {

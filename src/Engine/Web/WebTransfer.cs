@@ -119,8 +119,9 @@ internal sealed class WebTransfer
             Result = Headers == null ? WebRequestResult.ConnectionError : WebRequestResult.DataProcessingError;
             Error = Describe(e);
         }
-        catch (OperationCanceledException)
+        catch (Exception)
         {
+            // Abandoned: whatever the cancelled transfer threw on its way out is of no interest.
             Result = WebRequestResult.Aborted;
         }
         finally

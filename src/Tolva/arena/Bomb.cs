@@ -10,7 +10,7 @@ namespace Velm.Tolva;
 /// </summary>
 public sealed class Bomb : SceneComponent
 {
-    private static readonly Color FullGlow = new(0.75f, 0.22f, 0.03f);
+    private static readonly Color FullGlow = new(0.5f, 0.1f, 0.02f);
 
     /// <summary>Pulses of a growing bomb's glow per second of growth.</summary>
     private const float PulsesPerSecond = 1.5f;

@@ -38,6 +38,9 @@ public abstract class CharacterController : SceneComponent
 
     public Rigidbody Rigidbody => rigidbody;
 
+    /// <summary>A state's work stops with the body: its timers would otherwise go on changing the state of a body that is gone.</summary>
+    protected override void OnDestroy() => disposables.Dispose();
+
     /// <summary>Sets the body the controller moves; templates call it once.</summary>
     public void AttachBody(Rigidbody body) => rigidbody = body;
 
@@ -58,11 +61,15 @@ public abstract class CharacterController : SceneComponent
     /// One physics step of steering and advancing: turn a share of the way towards <paramref name="vec"/>, then
     /// move along the new forward at <paramref name="speed"/>. <paramref name="vec"/> only steers.
     /// </summary>
+    /// <remarks>The turn and the move both reach the body with the coming step (the transform follows it then), and
+    /// both add up with other moves made in the same step.</remarks>
     public void SetMoveAndRotate(Vector3 vec, float speed, float param)
     {
-        var degrees = SteeringStep.TurnDegrees(Transform.Forward, vec, GameConfig.Instance.Player.rotateParam, param);
-        Transform.Rotate(Vector3.UnitY, degrees, Space.Self);
-        moveValue = SteeringStep.MoveValue(Transform.Forward, speed, Time.FixedDeltaTime);
+        var rotation = rigidbody.Rotation;
+        var degrees = SteeringStep.TurnDegrees(Vector3.Transform(Vector3.UnitZ, rotation), vec, GameConfig.Instance.Player.rotateParam, param);
+        rotation *= Quaternions.AngleAxis(degrees, Vector3.UnitY);
+        rigidbody.MoveRotation(rotation);
+        moveValue = SteeringStep.MoveValue(Vector3.Transform(Vector3.UnitZ, rotation), speed, Time.FixedDeltaTime);
         rigidbody.MovePosition(rigidbody.Position + moveValue);
     }
 

@@ -74,8 +74,8 @@ public static class BombTemplate
         particles.Main.StartLifetime = new FloatRange(0.15f, 0.35f);
         particles.Main.StartSpeed = new FloatRange(0.6f, 1.8f);
         particles.Main.StartSize = new FloatRange(0.12f, 0.25f);
-        particles.Main.StartColor = new Color(1f, 0.95f, 0.5f);
-        particles.Main.StartColorMax = new Color(1f, 0.55f, 0.1f);
+        particles.Main.StartColor = new Color(1f, 0.8f, 0.25f);
+        particles.Main.StartColorMax = new Color(1f, 0.4f, 0.05f);
         particles.Main.GravityModifier = 0.4f;
         particles.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
         particles.Emission.RateOverTime = 40f;

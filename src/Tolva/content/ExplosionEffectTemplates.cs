@@ -69,10 +69,10 @@ public static class ExplosionEffectTemplates
     /// <summary>One large soft glow that blinks out in a fifth of a second.</summary>
     private static ParticleSystem Flash(Transform parent, float radius)
     {
-        var flash = Burst("Flash", parent, 2, BlendMode.Additive, 0.9f * radius);
+        var flash = Burst("Flash", parent, 2, BlendMode.Additive, 1.2f * radius);
         flash.Main.StartLifetime = 0.25f;
         flash.Main.StartSpeed = 0f;
-        flash.Main.StartSize = 3f * radius;
+        flash.Main.StartSize = 2.8f * radius;
         flash.Main.SetStartColor(FlashColor);
         flash.Shape.Enabled = false;
         Fade(flash, Color.White, 1f, 1.4f);
@@ -97,7 +97,7 @@ public static class ExplosionEffectTemplates
         var sparks = Burst("Sparks", parent, count, BlendMode.Additive, 0.2f * radius);
         sparks.Main.StartLifetime = new FloatRange(0.4f, 0.8f);
         sparks.Main.StartSpeed = new FloatRange(2.5f * radius, 4.5f * radius);
-        sparks.Main.StartSize = new FloatRange(0.2f, 0.4f);
+        sparks.Main.StartSize = new FloatRange(0.12f * radius, 0.22f * radius);
         sparks.Main.SetStartColor(SparkColor);
         sparks.Main.GravityModifier = 1f;
         sparks.Shape.ShapeType = ParticleSystemShapeType.Sphere;

@@ -14,7 +14,7 @@ public static class TitleSceneBuilder
     public static void Build()
     {
         var canvas = UiBuild.OverlayCanvas("TitleCanvas", SortingOrder).RectTransform;
-        UiBuild.Label(UiBuild.Rect(canvas, "Logo", new Vector2(0f, 200f), new Vector2(900f, 180f)),
+        UiBuild.Label(UiBuild.Rect(canvas, "Logo", new Vector2(0f, 215f), new Vector2(900f, 150f)),
             GameInfo.Title.ToUpperInvariant(), 140, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
         UiBuild.Label(UiBuild.Rect(canvas, "NameCaption", new Vector2(0f, -70f), new Vector2(520f, 50f)),
             "NAME", 36, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f));

@@ -79,6 +79,7 @@ public sealed class MainGameScene : BaseScene
         {
             Debug.LogException(e);
             SceneLoader.Instance?.ShowLoadError($"The match could not be loaded.\n{e.Message}");
+            Application.Fail($"The match could not be loaded: {e.Message}");
         }
     }
 

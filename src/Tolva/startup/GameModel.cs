@@ -1,4 +1,5 @@
 using System.Numerics;
+using QV.Network;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -23,11 +24,12 @@ public static class GameModel
     static GameModel() => ResetRegistry.Register(Reset);
 
     /// <summary>Takes the resource server, web-view server and resource version of the gate-open response.</summary>
-    public static void SetServerData(string? epRes, string? epWebview, string? resVer)
+    public static void SetServerData(GateOpen.ResponseBody.BasicData data)
     {
-        ResourceServerAddress = epRes;
-        WebviewServerAddress = epWebview;
-        ResourceVersion = resVer;
+        ArgumentNullException.ThrowIfNull(data);
+        ResourceServerAddress = data.ep_res;
+        WebviewServerAddress = data.ep_webview;
+        ResourceVersion = data.res_ver;
     }
 
     private static void Reset()

@@ -21,7 +21,11 @@ public static class RuntimeInitializer
             {
                 if (data.IsLoad) CreateInstance(data.InitializeObjectList);
             },
-            static _ => Forget());
+            static result =>
+            {
+                Forget();
+                if (result.Exception is { } failure) Application.Fail($"The persistent objects could not be loaded: {failure.Message}");
+            });
     }
 
     /// <summary>Instantiates each template in order and keeps every copy across scene changes.</summary>

@@ -6,7 +6,9 @@ namespace Velm.Tolva;
 
 /// <summary>
 /// Every full scene change goes through here. Lives on a persistent object: when it wakes it reloads the active
-/// scene, so that the scene's controller is initialised through the loader like every later one.
+/// scene, so that the scene's controller is initialised through the loader like every later one. One change at a
+/// time: a change asked for while another is under way (a double tap) is ignored, and a scene that cannot be built
+/// stops the application.
 /// </summary>
 public sealed class SceneLoader : SingletonComponent<SceneLoader>
 {
@@ -19,6 +21,8 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
     private BaseSceneData? sceneData;
     private BackSceneData backSceneData = new(SceneName.Boot, null);
     private bool isLoadingViewRequired;
+    private bool isChanging;
+    private IDisposable? pendingLoadEnd;
 
     public SceneName CurrentSceneName => currentSceneName;
 
@@ -33,8 +37,20 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         ChangeScene(scene, null);
     }
 
+    /// <summary>Whether a change is under way: from the request until the new scene's controller is initialised.</summary>
+    public bool IsChanging => isChanging;
+
     public void ChangeScene(SceneName sceneName, BaseSceneData? sceneData)
     {
+        if (isChanging)
+        {
+            Debug.LogWarning($"The change to {sceneName} is ignored: the change to {currentSceneName} is under way.");
+            return;
+        }
+        isChanging = true;
+        // The last scene's loading view must not come down, nor its controller hear of its load end, during this one.
+        pendingLoadEnd?.Dispose();
+        pendingLoadEnd = null;
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneLoaded += OnSceneLoaded;
         backSceneData = new BackSceneData(currentSceneName, this.sceneData);
@@ -43,7 +59,15 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         isLoadingViewRequired = shouldLoading && loadingSceneList.Contains(sceneName);
         loadingView?.HideError();
         if (isLoadingViewRequired) loadingView?.ShowLoading();
-        SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single);
+        SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single).Completed += OnLoadCompleted;
+    }
+
+    private void OnLoadCompleted(AsyncOperation load)
+    {
+        if (load.OperationException is not { } failure) return;
+        isChanging = false;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        Application.Fail($"The scene {currentSceneName} cannot be loaded: {failure.Message}");
     }
 
     /// <summary>A scene that cannot be set up says so on the loading view rather than leaving it up without end.</summary>
@@ -72,7 +96,11 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         Debug.Log(scene.Name + " : SceneLoaded");
         SceneManager.SceneLoaded -= OnSceneLoaded;
         var controller = FindObjectOfType<BaseScene>();
-        if (controller == null) return;
+        if (controller == null)
+        {
+            isChanging = false;
+            return;
+        }
         Observable.TimerFrame(1)
             .Subscribe((this, controller), static (_, state) => state.Item1.Initialize(state.controller))
             .AddTo(this);
@@ -80,6 +108,7 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
 
     private void Initialize(BaseScene controller)
     {
+        isChanging = false;
         var data = sceneData;
         controller.CallInitialization(data, () => EndLoading(controller));
     }
@@ -91,7 +120,7 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
             controller.CallLoadEnd();
             return;
         }
-        Observable.Timer(TimeSpan.FromSeconds(loadingTime))
+        pendingLoadEnd = Observable.Timer(TimeSpan.FromSeconds(loadingTime))
             .Subscribe((this, controller), static (_, state) =>
             {
                 state.Item1.loadingView?.HideLoading();

@@ -177,4 +177,43 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(1, seen);
         Assert.True(completed);
     }
+
+    [Fact]
+    public void The_same_load_asked_for_twice_in_a_frame_is_built_once()
+    {
+        var builds = 0;
+        SceneManager.Register("C", () => builds++);
+        var first = SceneManager.LoadSceneAsync("C");
+        var second = SceneManager.LoadSceneAsync("C");
+        host.RunFrames(1);
+
+        Assert.Same(first, second);
+        Assert.Equal(1, builds);
+        Assert.Equal(["unloaded Untitled", "loaded C Single"], events);
+        SceneManager.LoadSceneAsync("C");
+        host.RunFrames(1);
+        Assert.Equal(2, builds);
+    }
+
+    [Fact]
+    public void A_builder_that_throws_fails_its_load_and_what_it_made_never_runs()
+    {
+        host.Host.AllowLoggedExceptions = true;
+        SceneManager.Register("Broken", () =>
+        {
+            new GameObject("half").AddComponent<Recorder>().Label = "half";
+            throw new InvalidDataException("no floor");
+        });
+        var op = SceneManager.LoadSceneAsync("Broken");
+        host.RunFrames(3);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("Scene 'Broken' could not be built: no floor", op.OperationException!.Message);
+        Assert.IsType<InvalidDataException>(op.OperationException.InnerException);
+        Assert.Empty(Recorder.Log);
+        Assert.Null(GameObject.Find("half"));
+        Assert.Null(SceneManager.GetSceneByName("Broken"));
+        Assert.Equal(["unloaded Untitled"], events);
+        Assert.Single(host.Host.LoggedExceptions);
+    }
 }

@@ -48,6 +48,63 @@ public sealed class BodyTests : PhysicsScene
         Assert.Equal(new Vector3(1, 1, 2), body.Transform.Position);
     }
 
+    [Fact]
+    public void A_body_walked_and_turned_every_step_goes_exactly_where_it_is_moved_and_keeps_touching_the_floor()
+    {
+        Floor();
+        var capsule = Make<CapsuleCollider>("walker", new Vector3(0, 1, 0));
+        var body = capsule.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        var log = Log(capsule);
+        Steps(60);
+        Assert.Equal(["hit floor"], log.Events);
+        var start = body.Position;
+
+        var turn = Quaternions.AngleAxis(3f, Vector3.UnitY);
+        for (var i = 0; i < 100; i++)
+        {
+            body.MoveRotation(body.Rotation * turn);
+            body.MovePosition(body.Position + Vector3.Transform(Vector3.UnitZ, body.Rotation) * 0.1f);
+            Steps(1);
+        }
+
+        // A circle of 100 steps of 0.1 turning 3° each: 300° round, so the walker ends where the sum of the steps says.
+        var expected = start;
+        for (var i = 1; i <= 100; i++) expected += Vector3.Transform(Vector3.UnitZ, Quaternions.AngleAxis(3f * i, Vector3.UnitY)) * 0.1f;
+        Assert.Equal(expected.X, body.Position.X, 3);
+        Assert.Equal(expected.Z, body.Position.Z, 3);
+        Assert.InRange(body.Position.Y, start.Y - 0.01f, start.Y + 0.01f);
+        Assert.Equal(300f, body.Transform.EulerAngles.Y, 2);
+        Assert.Equal(["hit floor"], log.Events);
+    }
+
+    [Fact]
+    public void A_body_walked_into_a_wall_stops_at_it_and_does_not_bounce_back()
+    {
+        Box("wall", new Vector3(2, 1, 0), new Vector3(1, 2, 4));
+        var body = Ball("walker", Vector3.Zero, radius: 0.5f, gravity: false).AttachedRigidbody!;
+        for (var i = 0; i < 50; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.1f, 0, 0));
+            Steps(1);
+        }
+
+        Assert.InRange(body.Position.X, 0.95f, 1.01f);
+        Steps(10);
+        Assert.InRange(body.Velocity.X, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
+    {
+        var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;
+        Steps(1);
+        body.Transform.Position = new Vector3(3, 0, 0);
+        body.Transform.Rotation = Quaternions.AngleAxis(90f, Vector3.UnitY);
+        Assert.Equal(new Vector3(3, 0, 0), body.Position);
+        Assert.Equal(90f, Quaternions.Angle(Quaternion.Identity, body.Rotation), 3);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]
     [InlineData(ForceMode.Acceleration, 0.2f)]

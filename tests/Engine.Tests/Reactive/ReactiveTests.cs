@@ -65,6 +65,40 @@ public sealed class ReactiveTests : IDisposable
         Assert.Equal(0, GameTime.Scaled.ActiveTimers);
     }
 
+    /// <summary>How a subscription held by a component ends before the component does.</summary>
+    [Theory]
+    [InlineData("completed")]
+    [InlineData("disposed")]
+    public void A_subscription_that_ends_before_its_component_lets_go_of_what_it_holds(string how)
+    {
+        var owner = Probe();
+        var held = Hold(owner, dispose: how == "disposed");
+        host.RunFrames(2);
+        Observable.Never<Unit>().Subscribe().AddTo(owner);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(held.IsAlive);
+        Assert.Equal(1, Lifetime.Of(owner).Count);
+        var running = Observable.Never<Unit>().Subscribe();
+        running.AddTo(owner);
+        EngineObject.Destroy(owner);
+        host.RunFrames(1);
+        Assert.True(((Observer<Unit>)running).IsDisposed);
+    }
+
+    /// <summary>A one-frame subscription whose state is a large array, held by <paramref name="owner"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Hold(Component owner, bool dispose)
+    {
+        var state = new byte[1 << 16];
+        var subscription = Observable.TimerFrame(1).Subscribe(state, static (_, s) => s[0]++).AddTo(owner);
+        if (dispose) subscription.Dispose();
+        return new WeakReference(state);
+    }
+
     [Fact]
     public void Game_time_pauses_with_the_time_scale_and_the_unscaled_provider_does_not()
     {

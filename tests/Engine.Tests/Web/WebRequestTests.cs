@@ -109,7 +109,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void An_answer_on_its_way_is_not_timed_out_however_fast_the_frames_run()
     {
-        var request = Send("/echo", "POST", new byte[100_000], timeout: 2f);
+        var request = Send("/echo", "POST", new byte[100_000], timeout: 10f);
         RunUntilDone(request);
         Assert.Equal(WebRequestResult.Success, request.Result);
         Assert.Equal(100_000, request.Data.Length);

@@ -14,7 +14,7 @@ public sealed class BombTests
     [InlineData(60, 10, 3)]  // at any frame rate
     [InlineData(10, 10, 3)]
     [InlineData(30, 0, 90)]  // alone, the bomb takes its 3 s
-    public void AHeldBombReachesFullSizeBySecondsAndBySoldiersPerFrame(int frameRate, int soldiers, int frames)
+    public void A_held_bomb_reaches_full_size_by_seconds_and_by_soldiers_per_frame(int frameRate, int soldiers, int frames)
     {
         using var rig = new BombRig(frameRate);
         BombRig.Config.largeSpeed = 0.1f;
@@ -35,7 +35,7 @@ public sealed class BombTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void ABombDroppedOnItsOwnerPassesThroughAndOnAnotherExplodesAtTheBody(bool ontoOwner, bool blows)
+    public void A_bomb_dropped_on_its_owner_passes_through_and_on_another_explodes_at_the_body(bool ontoOwner, bool blows)
     {
         using var rig = new BombRig();
         var below = rig.Human(1, Vector3.Zero);
@@ -61,7 +61,7 @@ public sealed class BombTests
     }
 
     [Fact]
-    public void TwoBombsThrownIntoEachOtherBothExplodeInTheAir()
+    public void Two_bombs_thrown_into_each_other_both_explode_in_the_air()
     {
         using var rig = new BombRig();
         var left = rig.Take(rig.Human(1, new Vector3(-12f, 0f, 12f)), BombRig.Hand(new Vector3(-2f, 3f, 0f)));
@@ -77,7 +77,7 @@ public sealed class BombTests
     }
 
     [Fact]
-    public void ABombTakenWhileTheFirstStillExplodesIsTheNextEntryAndIDsStayPoolIndices()
+    public void A_bomb_taken_while_the_first_still_explodes_is_the_next_entry_and_IDs_stay_pool_indices()
     {
         using var rig = new BombRig();
         var first = rig.Human(1, new Vector3(-5f, 0f, 0f));
@@ -107,7 +107,7 @@ public sealed class BombTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnEnemysMarkerIsPlacedOnTheArenaAndDrawnOnlyWhenConfigured(bool shown)
+    public void An_enemys_marker_is_placed_on_the_arena_and_drawn_only_when_configured(bool shown)
     {
         using var rig = new BombRig();
         BombRig.Config.isEnemyActivePrediction = shown;
@@ -126,7 +126,7 @@ public sealed class BombTests
     }
 
     [Fact]
-    public void ABombThrownPastTheEdgeExplodesInTheDeadlyVolume()
+    public void A_bomb_thrown_past_the_edge_explodes_in_the_deadly_volume()
     {
         using var rig = new BombRig(floorSize: 4f);
         var owner = rig.Human(1, Vector3.Zero);
@@ -144,7 +144,7 @@ public sealed class BombTests
     [Theory]
     [InlineData(0, 2f)]
     [InlineData(3, 2.15f)]
-    public void EachSoldierWidensTheBlastInXAndZ(int soldiers, float width)
+    public void Each_soldier_widens_the_blast_in_x_and_z(int soldiers, float width)
     {
         using var rig = new BombRig();
         GameConfig.Instance.Soldier.bombLargeValue = 0.1f;
@@ -162,17 +162,38 @@ public sealed class BombTests
     }
 
     [Theory]
+    [InlineData(6, 6)]
+    [InlineData(1, 1)]
+    [InlineData(0, 1)]   // a blast of no frames still closes, on the next frame, instead of keeping the bomb forever
+    [InlineData(-3, 1)]
+    public void A_blast_stays_open_for_its_frames_and_then_the_bomb_is_back_in_the_pool(int exproFrames, int frames)
+    {
+        using var rig = new BombRig();
+        BombRig.Config.bombExproFrame = exproFrames;
+        var owner = rig.Human(1, Far);
+        var bomb = rig.Take(owner, BombRig.Hand(new Vector3(0f, 2f, 0f)));
+
+        bomb.Bomb.ExplosionBomb(bomb.Bomb.Transform.Position, bomb);
+
+        Assert.True(bomb.Bomb.BombExplosion.GameObject.ActiveSelf);
+        Assert.Equal(frames, rig.Host.RunUntil(() => bomb.state == State.None, 30));
+        Assert.False(bomb.GameObject.ActiveSelf);
+        Assert.False(bomb.Bomb.BombExplosion.GameObject.ActiveSelf);
+        Assert.Equal(-1, owner.BombID);
+    }
+
+    [Theory]
     [InlineData(0.2f, 0)]
     [InlineData(0.5f, 1)]
     [InlineData(0.9f, 2)]
     [InlineData(1f / 3f, 0)]  // not above 1/3 yet
     [InlineData(0f, 0)]
     [InlineData(1.7f, 2)]     // growth is not clamped
-    public void TheEffectIsChosenByTheBombsGrowth(float elapsedTime, int index) =>
+    public void The_effect_is_chosen_by_the_bombs_growth(float elapsedTime, int index) =>
         Assert.Equal(index, BombExplosion.EffectIndex(3, elapsedTime));
 
     [Fact]
-    public void ABlastPlaysItsGradedEffectForTwoSecondsAndTheEffectIsReused()
+    public void A_blast_plays_its_graded_effect_for_two_seconds_and_the_effect_is_reused()
     {
         using var rig = new BombRig();
         var owner = rig.Human(1, Far);
@@ -195,7 +216,7 @@ public sealed class BombTests
     }
 
     [Fact]
-    public void ThrowingABombThatIsNotHeldOrAnIDOutsideThePoolDoesNothing()
+    public void Throwing_a_bomb_that_is_not_held_or_an_ID_outside_the_pool_does_nothing()
     {
         using var rig = new BombRig();
         var bomb = rig.Take(rig.Human(1, Far), BombRig.Hand(new Vector3(0f, 6f, 0f)));
@@ -219,7 +240,7 @@ public sealed class BombTests
     /// physics world rebuild their shapes; every other frame of a bomb's life must allocate nothing.
     /// </summary>
     [Fact]
-    public void HeldFlyingAndExplodingBombsAllocateNothingPerFrameOnceWarm()
+    public void Held_flying_and_exploding_bombs_allocate_nothing_per_frame_once_warm()
     {
         using var rig = new BombRig();
         var owners = new[] { rig.Human(1, new Vector3(-6f, 0f, 0f)), rig.Human(2, new Vector3(6f, 0f, 0f)) };

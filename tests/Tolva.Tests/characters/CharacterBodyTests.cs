@@ -42,6 +42,7 @@ public sealed class CharacterBodyTests : IDisposable
         var expected = -GameConfig.Instance.Player.rotateParam * 180f * param;
 
         body.SetMoveAndRotate(-Vector3.UnitZ, 3f, param);
+        host.RunFrames(1);
 
         var forward = body.Transform.Forward;
         Assert.Equal(MathF.Sin(expected * Mathf.Deg2Rad), forward.X, 4);

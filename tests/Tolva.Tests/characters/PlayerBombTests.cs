@@ -15,7 +15,7 @@ public sealed class PlayerBombTests : IDisposable
     private PlayerController Player => rig.Player;
 
     [Fact]
-    public void LiftingTheFingerThrowsTheHeldBombAlongItsMarkerAndItExplodesThere()
+    public void Lifting_the_finger_throws_the_held_bomb_along_its_marker_and_it_explodes_there()
     {
         rig.CountDownToPlay();
         rig.Drag(new Vector2(20f, 0f));
@@ -41,7 +41,7 @@ public sealed class PlayerBombTests : IDisposable
     }
 
     [Fact]
-    public void DuringTheContinuePauseTheHeldBombKeepsFollowingTheHandAndGrowing()
+    public void During_the_continue_pause_the_held_bomb_keeps_following_the_hand_and_growing()
     {
         rig.CountDownToPlay();
         rig.Drag(new Vector2(0f, 20f));
@@ -61,7 +61,7 @@ public sealed class PlayerBombTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ABlowByThePlayersBombIsAnnouncedWithTheEnemysName(bool byPlayer)
+    public void A_blow_by_the_players_bomb_is_announced_with_the_enemys_name(bool byPlayer)
     {
         var enemy = TestHuman.Make(1, new Vector3(6f, 0f, 0f));
         var thrower = byPlayer ? (HumanController)Player : TestHuman.Make(2, new Vector3(12f, 0f, 0f));

@@ -88,9 +88,9 @@ public sealed class SceneLoaderTests : IDisposable
         var loader = StartLoader(false);
         var data = new GameSceneData(2);
         loader.ChangeScene(SceneName.MainGame, data);
-        host.RunUntil(() => SceneManager.GetActiveScene().Name == nameof(SceneName.MainGame), 5);
+        host.RunUntil(() => !loader.IsChanging, 5);
         loader.ChangeScene(SceneName.Boot, null);
-        host.RunUntil(() => SceneManager.GetActiveScene().Name == nameof(SceneName.Boot), 5);
+        host.RunUntil(() => !loader.IsChanging, 5);
 
         loader.BackScene();
         host.RunUntil(() => SceneManager.GetActiveScene().Name == nameof(SceneName.MainGame) && Probe()?.LoadEndedFrame >= 0, 10);

@@ -38,6 +38,12 @@ public static class Application
 
     public static bool IsQuitRequested { get; private set; }
 
+    /// <summary>Why the application cannot go on (on one line), or null while it can; the first cause stays.</summary>
+    public static string? FatalError { get; private set; }
+
+    /// <summary>Raised once, when <see cref="Fail"/> first stops the application.</summary>
+    public static event Action<string>? Failed;
+
     public static event Action? Quitting;
 
     public static void Quit()
@@ -45,6 +51,19 @@ public static class Application
         if (IsQuitRequested) return;
         IsQuitRequested = true;
         Quitting?.Invoke();
+    }
+
+    /// <summary>
+    /// Stops the application for good because of <paramref name="cause"/> (what failed, and where): the cause is
+    /// logged, and the host shows it and ends with an error. Later causes are logged only.
+    /// </summary>
+    public static void Fail(string cause)
+    {
+        var line = Messages.OneLine(cause);
+        Debug.LogError("Cannot go on: " + line);
+        if (FatalError != null) return;
+        FatalError = line;
+        Handlers.InvokeEach(Failed, h => h(line));
     }
 
     internal static void Reset(string productName, string? persistentData, string? data)
@@ -55,6 +74,8 @@ public static class Application
         TargetFrameRate = -1;
         IsQuitRequested = false;
         Quitting = null;
+        FatalError = null;
+        Failed = null;
         InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Platform = CurrentPlatform();
     }

@@ -18,7 +18,10 @@ public static class ComponentObservableExtensions
         return Trigger<ObservableDestroyTrigger>(component).Take(1);
     }
 
-    /// <summary>Disposes <paramref name="disposable"/> when <paramref name="component"/> is destroyed (at once if it already is).</summary>
+    /// <summary>
+    /// Disposes <paramref name="disposable"/> when <paramref name="component"/> is destroyed (at once if it already is).
+    /// A subscription that completes or is disposed before then is let go, with all it holds.
+    /// </summary>
     public static T AddTo<T>(this T disposable, Component component) where T : IDisposable
     {
         if (component.IsDestroyed)
@@ -26,7 +29,7 @@ public static class ComponentObservableExtensions
             disposable.Dispose();
             return disposable;
         }
-        component.DestroyCancellationToken.Register(static d => ((IDisposable)d!).Dispose(), disposable);
+        Lifetime.Of(component).Add(disposable);
         return disposable;
     }
 

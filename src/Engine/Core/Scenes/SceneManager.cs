@@ -51,10 +51,17 @@ public static class SceneManager
 
     public static Scene GetSceneAt(int index) => loaded[index];
 
+    /// <summary>
+    /// Loads a scene on a later frame. The same load asked for again in the same frame is the same operation, so
+    /// the scene is built once.
+    /// </summary>
     public static AsyncOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!builders.ContainsKey(name))
             throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        var frame = Time.FrameCount;
+        var twin = pending.Find(p => !p.Unload && p.Name == name && p.Mode == mode && p.RequestFrame == frame);
+        if (twin != null) return twin.Operation;
         var op = new AsyncOperation();
         pending.Add(new PendingSceneOperation(op, name, mode, false, Time.FrameCount));
         return op;
@@ -95,21 +102,30 @@ public static class SceneManager
         var scene = new Scene(p.Name, nextHandle++);
         loaded.Add(scene);
         if (p.Mode == LoadSceneMode.Single || active == null) SetActiveScene(scene, force: true);
-        Build(scene, builders[p.Name]);
+        if (Build(scene, builders[p.Name]) is { } failure)
+        {
+            // What the builder made before it failed never wakes: the scene goes as if it had never come.
+            UnloadNow(scene, announce: false);
+            p.Operation.Fail(failure);
+            return;
+        }
         Handlers.InvokeEach(SceneLoaded, h => h(scene, p.Mode));
         p.Operation.Complete();
     }
 
-    private static void Build(Scene scene, Action build)
+    /// <summary>Runs the builder, then wakes what it made; returns the builder's failure (logged), if any.</summary>
+    private static Exception? Build(Scene scene, Action build)
     {
         building = scene;
         Lifecycle.SuspendWake();
+        Exception? failure = null;
         try
         {
             build();
         }
         catch (Exception e)
         {
+            failure = new InvalidOperationException($"Scene '{scene.Name}' could not be built: {e.Message}", e);
             Debug.LogException(e);
         }
         finally
@@ -117,10 +133,14 @@ public static class SceneManager
             Lifecycle.ResumeWake();
             building = null;
         }
-        scene.IsLoaded = true;
-        foreach (var root in scene.Roots.ToArray()) root.RefreshActivation();
+        if (failure == null)
+        {
+            scene.IsLoaded = true;
+            foreach (var root in scene.Roots.ToArray()) root.RefreshActivation();
+        }
         // The builder may have kept some of its objects across loads; they wake now too.
         foreach (var root in persistent.Roots.ToArray()) root.RefreshActivation();
+        return failure;
     }
 
     private static void Unload(PendingSceneOperation p)
@@ -138,7 +158,7 @@ public static class SceneManager
         p.Operation.Complete();
     }
 
-    private static void UnloadNow(Scene scene)
+    private static void UnloadNow(Scene scene, bool announce = true)
     {
         // Objects made while the scene goes (by an OnDestroy) land in it unloaded, never wake, and go with it.
         scene.IsLoaded = false;
@@ -146,7 +166,7 @@ public static class SceneManager
         foreach (var root in scene.Roots.ToArray()) Lifecycle.DestroyImmediate(root);
         loaded.Remove(scene);
         if (active == scene) active = loaded.Count > 0 ? loaded[0] : null;
-        Handlers.InvokeEach(SceneUnloaded, h => h(scene));
+        if (announce) Handlers.InvokeEach(SceneUnloaded, h => h(scene));
     }
 
     private static void SetActiveScene(Scene scene, bool force)

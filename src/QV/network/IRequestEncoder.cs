@@ -1,0 +1,6 @@
+namespace QV.Network;
+
+public interface IRequestEncoder<in T>
+{
+    IHttpData Encode(T request);
+}

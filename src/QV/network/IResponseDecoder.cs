@@ -1,0 +1,6 @@
+namespace QV.Network;
+
+public interface IResponseDecoder
+{
+    IDecodedData Decode(IHttpData resData);
+}
