@@ -31,7 +31,7 @@ public sealed class ServerTests : IAsyncLifetime
         var response = await client.SendAsync(request);
         var answer = await response.Content.ReadAsByteArrayAsync();
         var code = int.Parse(response.Headers.GetValues("QVF_RESULT").Single());
-        var answerKey = code == ProtocolServer.BrokenSharedKey ? Key : key;
+        var answerKey = code / 10000 == ProtocolServer.BrokenSharedKey / 10000 ? Key : key;
         Assert.Equal(WireCodec.Sign(answer, answerKey), response.Headers.GetValues("QVFHASH").Single());
         return (code, WireCodec.Open(answer, answerKey), response);
     }
@@ -51,6 +51,20 @@ public sealed class ServerTests : IAsyncLifetime
         Assert.Equal(0, (await Post("user/login/", login, sessionKey, sid)).Code);
         Assert.Equal(ProtocolServer.WrongPassword, (await Post("user/login/", login.Replace(pwd, pwd + "x"), Key)).Code);
         Assert.Equal(ProtocolServer.BrokenSharedKey, (await Post("user/login/", login, Key, sid)).Code);
+    }
+
+    [Fact]
+    public async Task A_broken_key_asked_for_by_a_test_ends_the_session_it_answers()
+    {
+        var (_, json, _) = await Post("user/entry/", "{\"api\":{\"uuid\":\"i\"}}", Key);
+        var data = System.Text.Json.JsonDocument.Parse(json).RootElement.GetProperty("data");
+        var sid = data.GetProperty("sessionid").GetString()!;
+        var sessionKey = data.GetProperty("shared_key").GetString()!;
+        server.Controls.Add(new Fault(FaultKind.ResultCode, 80002, "key broken"));
+
+        Assert.Equal(80002, (await Post("gate/open/", "{}", sessionKey, sid)).Code);
+        Assert.Equal(ProtocolServer.BrokenSharedKey, (await Post("gate/open/", "{}", sessionKey, sid)).Code);
+        Assert.Equal(0, (await Post("gate/open/", "{}", Key)).Code);
     }
 
     [Fact]

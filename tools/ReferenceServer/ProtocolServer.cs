@@ -98,8 +98,9 @@ public sealed class ProtocolServer : IAsyncDisposable
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
-        var answer = Answer(context.Request.Path.Value?.Trim('/') ?? "", Headers(context.Request), body);
-        if (fault?.Kind == FaultKind.ResultCode) answer = Override(answer, fault);
+        var headers = Headers(context.Request);
+        var answer = Answer(context.Request.Path.Value?.Trim('/') ?? "", headers, body);
+        if (fault?.Kind == FaultKind.ResultCode) answer = Override(answer, fault, headers.GetValueOrDefault("sid"));
         await Write(context.Response, answer, fault).ConfigureAwait(false);
     }
 
@@ -183,9 +184,10 @@ public sealed class ProtocolServer : IAsyncDisposable
     /// <summary>A broken key ends the session: the answer is sealed under the initial key, which the client returns to.</summary>
     private Reply Broken(string message) => new(BrokenSharedKey, message, new JsonObject(), options.InitialSharedKey);
 
-    private Reply Override(Reply answer, Fault fault)
+    private Reply Override(Reply answer, Fault fault, string? sid)
     {
         var brokenKey = fault.Code / 10000 == BrokenSharedKey / 10000;
+        if (brokenKey && sid != null) sessions.TryRemove(sid, out _);
         return new Reply(fault.Code, fault.Message, new JsonObject(), brokenKey ? options.InitialSharedKey : answer.Key);
     }
 

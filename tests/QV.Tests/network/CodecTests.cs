@@ -119,6 +119,18 @@ public sealed class CodecTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => new SimpleHttpData(null!, new(), null));
     }
 
+    [Fact]
+    public void Combinators_refuse_absent_arguments_naming_them()
+    {
+        var encoder = new JsonEncoder<Probe>();
+        Assert.Equal("encoder", Assert.Throws<ArgumentNullException>(() => RequestEncoder.AddHeader<Probe>(null!, "k", "v")).ParamName);
+        Assert.Equal("key", Assert.Throws<ArgumentNullException>(() => RequestEncoder.AddHeader(encoder, null!, "v")).ParamName);
+        Assert.Equal("value", Assert.Throws<ArgumentNullException>(() => RequestEncoder.AddHeader(encoder, "k", null!)).ParamName);
+        Assert.Equal("converter", Assert.Throws<ArgumentNullException>(() => RequestEncoder.Select(encoder, (Func<byte[], byte[]>)null!)).ParamName);
+        Assert.Equal("encode", Assert.Throws<ArgumentNullException>(() => RequestEncoder.Create<Probe>(null!)).ParamName);
+        Assert.Equal("getHeaders", Assert.Throws<ArgumentNullException>(() => HttpData.Create(() => [], null!, null)).ParamName);
+    }
+
     public static TheoryData<string, Func<byte[], string, string?>> DamagedAnswers => new()
     {
         { "no hash", (_, _) => null },
