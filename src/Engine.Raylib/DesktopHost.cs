@@ -70,8 +70,9 @@ public sealed class DesktopHost : EngineHost
 
     private void OpenWindow()
     {
-        // No multisampling: software renderers (Xvfb) draw it slowly or not at all.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (UsesMultisampling(desktop.Multisampling, Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE"))) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(desktop.Width, desktop.Height, desktop.Title ?? Application.ProductName);
         RL.SetExitKey(KeyboardKey.Null);
@@ -86,6 +87,10 @@ public sealed class DesktopHost : EngineHost
         gui = new GuiDrawer(fonts);
     }
 
+    /// <summary>Whether the window asks for multisampling: when wanted, unless a software renderer is forced.</summary>
+    internal static bool UsesMultisampling(bool wanted, string? alwaysSoftware) =>
+        wanted && alwaysSoftware is null or "" or "0" or "false";
+
     private void Loop()
     {
         var clock = Stopwatch.StartNew();
@@ -93,10 +98,44 @@ public sealed class DesktopHost : EngineHost
         while (!closeRequested && !Application.IsQuitRequested)
         {
             if (desktop.Frames is { } limit && Time.FrameCount >= limit) break;
+            if (Application.FatalError is { } cause)
+            {
+                ShowError(cause, clock);
+                return;
+            }
             var now = clock.Elapsed.TotalSeconds;
             Tick(now - last);
             last = now;
             if (!desktop.Uncapped) WaitForNextFrame(clock, now);
+        }
+    }
+
+    /// <summary>
+    /// The application cannot go on: its frames stop, and the window says why until the player quits or closes it.
+    /// The frame budget and the screenshot count these frames on from the last one the application ran.
+    /// </summary>
+    private void ShowError(string cause, Stopwatch clock)
+    {
+        var screen = new ErrorScreen(Fonts, $"{desktop.Title ?? Application.ProductName} cannot go on", cause, Debug.LogFilePath);
+        for (var frame = Time.FrameCount + 1; !closeRequested; frame++)
+        {
+            if (desktop.Frames is { } limit && frame > limit) return;
+            var start = clock.Elapsed.TotalSeconds;
+            input.EndFrame();
+            Input.BeginFrame();
+            UpdateScreenSize();
+            screen.Update();
+            if (screen.QuitChosen)
+            {
+                Application.Quit();
+                return;
+            }
+            RL.BeginDrawing();
+            screen.Draw();
+            RL.EndDrawing();
+            AfterPoll();
+            if (desktop.ScreenshotPath is { } path && frame == desktop.ScreenshotFrame) SaveScreenshot(path, frame);
+            if (!desktop.Uncapped) WaitForNextFrame(clock, start);
         }
     }
 
@@ -147,7 +186,7 @@ public sealed class DesktopHost : EngineHost
         FrameProfile.Stop(FramePhase.DrawCpu, started);
         RL.EndDrawing();
         AfterPoll();
-        if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path);
+        if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path, Time.FrameCount);
     }
 
     /// <summary>Says why the window is empty rather than leaving it black.</summary>
@@ -158,12 +197,12 @@ public sealed class DesktopHost : EngineHost
         Fonts.DrawText(notice, new System.Numerics.Vector2((Screen.Width - size.X) / 2, (Screen.Height - size.Y) / 2), 24, new Color(0.6f, 0.6f, 0.6f));
     }
 
-    private static void SaveScreenshot(string path)
+    private static void SaveScreenshot(string path, int frame)
     {
         try
         {
             ScreenCapture.Save(path);
-            Debug.Log($"Screenshot of frame {Time.FrameCount} written to {path}");
+            Debug.Log($"Screenshot of frame {frame} written to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

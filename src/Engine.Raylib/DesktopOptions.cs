@@ -10,6 +10,12 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 750;
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// Smooth edges with 4× multisampling where the driver gives it; a software renderer that is asked for by
+    /// LIBGL_ALWAYS_SOFTWARE (a virtual screen's) stays without, as it draws multisampling slowly.
+    /// </summary>
+    public bool Multisampling { get; init; } = true;
+
     /// <summary>Whether to open the audio device; without it (or when none opens) sources play silently.</summary>
     public bool Audio { get; init; } = true;
 

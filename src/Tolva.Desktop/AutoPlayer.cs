@@ -5,25 +5,27 @@ namespace Velm.Tolva.Desktop;
 
 /// <summary>
 /// Plays through the same touch input a person uses, looking at the screen as a person would: it only taps what
-/// is on top under its finger, after a moment to react. It presses the title's start button, then plays to win while
-/// the match lets it: gathering soldiers, closing in on enemies, throwing when its landing ring is on one.
+/// is on top under its finger, after a moment to react. It presses the title's start button, then walks the player
+/// about the arena while the match lets it; offered a continue it revives or declines (a seeded coin, weighted to
+/// revive), sits through advertisements until they can be closed and closes them, and presses the result's button.
 /// </summary>
 public sealed class AutoPlayer : SceneComponent
 {
     private const int ReactionFrames = 15;
+    private const int ResultReadingFrames = 45;
     private const int HoldFrames = 3;
-
-    /// <summary>How far ahead a bomb lands before its landing ring shows (about that of a thrown bomb at rest).</summary>
-    private const float DefaultThrowRange = 7f;
+    private const double ReviveChance = 0.6;
 
     private readonly Vector3[] corners = new Vector3[4];
-    private readonly List<Vector3> freeSoldiers = new();
     private TouchInjector? touch;
     private AutoplayWalker? walker;
     private MainGameScene? match;
     private int waited;
     private int held = -1;
     private int groundMask;
+    private System.Random choices = null!;
+    private ContinueUI? answered;
+    private bool revives;
 
     /// <summary>A player that lasts for the whole run.</summary>
     public static AutoPlayer Begin(TouchInjector touch, int seed)
@@ -34,6 +36,7 @@ public sealed class AutoPlayer : SceneComponent
         player.touch = touch;
         player.walker = new AutoplayWalker(touch, seed);
         player.groundMask = LayerMask.GetMask(nameof(LayerName.Ground));
+        player.choices = new System.Random(seed);
         MainGameScene.StateChanged += player.OnStateChanged;
         return player;
     }
@@ -44,7 +47,7 @@ public sealed class AutoPlayer : SceneComponent
         if (IsWalking())
         {
             var model = MainGameModel.Instance;
-            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height), Aim(model), Quarry(model));
+            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height), Aim(model));
             return;
         }
         walker.Lift();
@@ -57,12 +60,12 @@ public sealed class AutoPlayer : SceneComponent
             }
             return;
         }
-        if (!StartButtonUnderFinger(out var point))
+        if (ButtonToPress(out var reaction) is not { } button || !UnderFinger(button, out var point))
         {
             waited = 0;
             return;
         }
-        if (++waited < ReactionFrames) return;
+        if (++waited < reaction) return;
         waited = 0;
         touch.Press(point);
         held = 0;
@@ -86,44 +89,36 @@ public sealed class AutoPlayer : SceneComponent
         return AutoplayAim.Of(true, marker.Position, marker.LocalScale.X, onArena, model.EnemyModels);
     }
 
-    /// <summary>The enemy or soldier worth going after now (<see cref="AutoplayQuarry"/>), as the player would see them.</summary>
-    private Vector3? Quarry(MainGameModel model)
+    /// <summary>The button a player would press now (an advertisement's close, the continue offer's answer, the result's
+    /// next match, the title's start), and how long it takes to react to it.</summary>
+    private Button? ButtonToPress(out int reaction)
     {
-        var player = match?.PlayerManager.Player;
-        if (player == null) return null;
-        freeSoldiers.Clear();
-        foreach (var soldier in match!.SoldierManager.SoldierControllers)
-            if (soldier.GameObject.ActiveSelf && !soldier.IsJoinHuman) freeSoldiers.Add(soldier.Transform.Position);
-        var bomb = player.BombController;
-        var holds = bomb is { state: BombController.State.Have };
-        var position = model.PlayerModel.WorldPosition;
-        var range = holds && bomb!.PredictionObj.ActiveSelf ? Flat(bomb.PredictionObj.Transform.Position - position).Length() : DefaultThrowRange;
-        return AutoplayQuarry.Of(position, holds, player.SoldierControllers.Count, model.EnemyModels, freeSoldiers, Middle(model.StageModels), range);
-    }
-
-    /// <summary>The middle of the sections that are not warned (of all of them when every one is).</summary>
-    private static Vector3 Middle(IReadOnlyList<StageModel> sections)
-    {
-        var sum = Vector3.Zero;
-        var count = 0;
-        foreach (var section in sections)
+        reaction = ReactionFrames;
+        if (Velm.Platform.AdMediation.Overlay is { } ad) return ad.IsClosable ? ad.CloseButton : null;
+        if (ResultScene.Instance is { TitleButton: var next })
         {
-            if (section.IsFinishStage) continue;
-            sum += section.Pos;
-            count++;
+            reaction = ResultReadingFrames;
+            return next;
         }
-        if (count > 0) return sum / count;
-        foreach (var section in sections) sum += section.Pos;
-        return sections.Count == 0 ? Vector3.Zero : sum / sections.Count;
+        if (MainGameUIScene.Instance?.ContinueUI is { GameObject.ActiveInHierarchy: true } offer) return Answer(offer);
+        return TitleScene.Instance is { IsStartGame: false, MainGameButton: { } start } ? start : null;
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+    /// <summary>Decides once per offer whether to revive; a revive no longer on offer leaves only the close button.</summary>
+    private Button Answer(ContinueUI offer)
+    {
+        if (answered != offer)
+        {
+            answered = offer;
+            revives = choices.NextDouble() < ReviveChance;
+        }
+        return revives && offer.IsRevive() ? offer.ReviveButton : offer.CloseButton;
+    }
 
-    private bool StartButtonUnderFinger(out Vector2 point)
+    private bool UnderFinger(Button button, out Vector2 point)
     {
         point = default;
-        var title = TitleScene.Instance;
-        if (title is not { IsStartGame: false, MainGameButton: { IsActiveAndEnabled: true, Interactable: true } button }) return false;
+        if (button is not { IsActiveAndEnabled: true, Interactable: true }) return false;
         point = ScreenCentre(button.Transform as RectTransform ?? throw new InvalidOperationException("A button is laid out by a rect transform."));
         var hit = EventSystem.Current?.Raycast(point, out _);
         return hit != null && hit.GetComponentInParent<Button>() == button;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velm.Engine;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -23,11 +24,14 @@ public static class CommandLine
         new("--fullscreen", null, "start in full screen (F11 toggles)", (o, _) => o.Fullscreen = true),
         new("--screenshot", "FILE", "write a frame of the window to FILE as a PNG", (o, v) => o.ScreenshotPath = v),
         new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
+        new("--no-msaa", null, "draw without multisampling (smoothed edges cost the graphics card more)", (o, _) => o.NoMsaa = true),
         new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
         new("--matches", "N", "play N matches, one after another, then quit", (o, v) => o.Matches = PositiveInt("--matches", v)),
+        new("--ads", "FILL", "how the advertisement stand-in answers: fill, none, fail or slow", ApplyAds),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
+        new("--bundles", "URL", "load the bundled skin from the bundle server at URL (http://...)", (o, v) => o.BundlesUrl = HttpUrl("--bundles", v)),
     ];
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -61,6 +65,11 @@ public static class CommandLine
         Check(options);
         return options;
     }
+
+    private static string HttpUrl(string option, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? value
+            : throw new CommandLineException($"{option} needs an http or https URL, not '{value}'");
 
     private static void Check(LaunchOptions o)
     {
@@ -104,16 +113,24 @@ public static class CommandLine
         return text.ToString();
     }
 
-    private static int Int(string name, string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+    /// <summary>Plain decimal digits, with a minus sign in front or not: no plus sign, spaces or other digits.</summary>
+    private static int Int(string name, string value)
+    {
+        var digits = value.StartsWith('-') ? value[1..] : value;
+        return digits.Length > 0 && digits.All(char.IsAsciiDigit)
+            && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{name} needs a whole number, not '{value}'");
+    }
 
     private static int PositiveInt(string name, string value)
     {
         var n = Int(name, value);
         return n > 0 ? n : throw new CommandLineException($"{name} needs a number above 0, not '{value}'");
     }
+
+    private static void ApplyAds(LaunchOptions o, string value) =>
+        o.Ads = AdSettings.ParseFill(value) ?? throw new CommandLineException($"--ads needs fill, none, fail or slow, not '{value}'");
 
     private static void ApplyWindow(LaunchOptions o, string value)
     {

@@ -1,3 +1,5 @@
+using Velm.Platform;
+
 namespace Velm.Tolva.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -14,8 +16,11 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; set; }
     public int? ScreenshotFrame { get; set; }
     public bool NoAudio { get; set; }
+    public bool NoMsaa { get; set; }
     public bool Debug { get; set; }
     public bool Autoplay { get; set; }
     public int? Matches { get; set; }
     public string? ReportPath { get; set; }
+    public AdFill? Ads { get; set; }
+    public string? BundlesUrl { get; set; }
 }

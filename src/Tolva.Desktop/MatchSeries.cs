@@ -1,20 +1,15 @@
-using R3;
 using Velm.Engine;
 
 namespace Velm.Tolva.Desktop;
 
 /// <summary>
-/// Plays a given number of matches in one run: when a match is over it loads the match scene again, a full scene
-/// change as the result screen's next-match button makes, and after the last one it quits. A match is over at its
-/// end state, or where the player is first out: nothing answers the continue offer yet, so that counts as lost.
+/// Ends the run after a given number of matches: it counts the matches that reach their end state (the result
+/// screen's next-match button loads the following one) and quits once the last has ended.
 /// </summary>
 public sealed class MatchSeries : SceneComponent
 {
-    /// <summary>Frames between a match's end and the next match's load, so that the end's own work completes first.</summary>
-    public const int PauseFrames = 2;
-
     private int remaining;
-    private MainGameScene? finished;
+    private MainGameScene? ended;
 
     /// <summary>A series of <paramref name="matches"/> for the whole run.</summary>
     public static MatchSeries Begin(int matches)
@@ -27,22 +22,15 @@ public sealed class MatchSeries : SceneComponent
         return series;
     }
 
-    /// <summary>Matches still to finish, the one under way included.</summary>
+    /// <summary>Matches still to end, the one under way included.</summary>
     public int Remaining => remaining;
 
     protected override void OnDestroy() => MainGameScene.StateChanged -= OnStateChanged;
 
     private void OnStateChanged(MainGameScene scene)
     {
-        if (scene == finished || scene.NowState is not (MainGameScene.State.End or MainGameScene.State.Continue)) return;
-        finished = scene;
-        if (--remaining <= 0)
-        {
-            Application.Quit();
-            return;
-        }
-        Observable.TimerFrame(PauseFrames, FrameProviders.Update)
-            .Subscribe(this, static (_, self) => SceneLoader.Instance?.ChangeScene(SceneName.MainGame, null))
-            .AddTo(this);
+        if (scene == ended || scene.NowState != MainGameScene.State.End) return;
+        ended = scene;
+        if (--remaining <= 0) Application.Quit();
     }
 }

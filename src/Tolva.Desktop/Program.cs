@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velm.Engine;
 using Velm.Engine.Raylib;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -90,6 +91,7 @@ public static class Program
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             Audio = !options.NoAudio,
+            Multisampling = !options.NoMsaa,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
@@ -103,7 +105,7 @@ public static class Program
         });
         reporter?.Finish();
         PrintSummary();
-        return 0;
+        return ExitCode();
     }
 
     /// <summary>
@@ -113,7 +115,9 @@ public static class Program
     private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
     {
         if (options.Debug) Resources.Variant = DebugVariant;
+        AdMediation.ForcedFill = options.Ads;
         TolvaGame.Start();
+        if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
         if (options.Matches is { } matches) MatchSeries.Begin(matches);
         return report == null ? null : MatchReporter.Begin(report);

@@ -52,6 +52,28 @@ public sealed class CanvasRenderingTests
     }
 
     [Fact]
+    public void An_outline_rings_white_text_in_dark_so_it_reads_on_a_white_ground()
+    {
+        var image = WindowRun.Capture(400, 200, _ =>
+        {
+            var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+            Child(canvas, "ground", Vector2.Zero, Vector2.Zero, new Vector2(400, 200)).AddComponent<Image>().Color = Color.White;
+            foreach (var (name, y, outlined) in new[] { ("ringed", 120f, true), ("plain", 20f, false) })
+            {
+                var label = Child(canvas, name, Vector2.Zero, new Vector2(20, y), new Vector2(300, 60));
+                var text = label.AddComponent<Text>();
+                text.FontSize = 40;
+                text.Value = "HHHH";
+                if (outlined) label.AddComponent<Outline>().EffectColor = Color.Black;
+            }
+        });
+
+        int Dark(int yFrom) => Enumerable.Range(yFrom, 60).Sum(y => Enumerable.Range(20, 300).Count(x => image.GetPixel(x, y).R < 0.3f));
+        Assert.True(Dark(120) > 200, $"the outlined text has a dark ring ({Dark(120)} dark pixels)");
+        Assert.Equal(0, Dark(20));
+    }
+
+    [Fact]
     public void An_image_with_a_sprite_shows_the_sprites_pixels_tinted_and_its_clear_pixels_let_the_background_through()
     {
         var image = WindowRun.Capture(400, 200, _ =>

@@ -11,19 +11,29 @@ internal sealed partial class FakeInput : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
     private const ulong KeysymA = 0x61;
+    private const uint LeftButtonNumber = 1;
     private const uint WheelUp = 4;
 
     private readonly IntPtr display;
 
     public FakeInput()
     {
-        display = XOpenDisplay(IntPtr.Zero);
-        Assert.True(display != IntPtr.Zero, "The X display cannot be opened.");
+        // A virtual screen busy with the windows of parallel test runs now and then refuses a connection: try again.
+        var error = 0;
+        for (var attempt = 0; attempt < 20 && display == IntPtr.Zero; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(50);
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) error = Marshal.GetLastPInvokeError();
+        }
+        Assert.True(display != IntPtr.Zero, $"The X display cannot be opened (errno {error}).");
     }
 
     public void MovePointer(int x, int y) => Flush(XTestFakeMotionEvent(display, -1, x, y, 0));
 
     public void KeyA(bool down) => Key(KeysymA, down);
+
+    public void LeftButton(bool down) => Flush(XTestFakeButtonEvent(display, LeftButtonNumber, down ? 1 : 0, 0));
 
     /// <summary>
     /// The key that types <paramref name="keysym"/> (an X keysym: 0x61 'a', 0xff08 BackSpace, 0xffe1 Shift_L), handled by
@@ -93,7 +103,7 @@ internal sealed partial class FakeInput : IDisposable
 
     public void Dispose() => XCloseDisplay(display);
 
-    [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport(X11, SetLastError = true)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport(X11)] private static partial int XSync(IntPtr display, int discard);
     [LibraryImport(X11)] private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);

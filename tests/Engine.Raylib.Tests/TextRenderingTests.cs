@@ -32,6 +32,29 @@ public sealed class TextRenderingTests
     }
 
     [Fact]
+    public void A_character_the_font_cannot_draw_shows_a_replacement_mark_and_joiners_show_nothing()
+    {
+        Vector2 emoji = default, mark = default, joined = default;
+        var image = WindowRun.Capture(400, Height, host =>
+        {
+            Blank();
+            host.AddOverlay(() =>
+            {
+                host.Fonts.DrawText("\U0001F600\U0001F600", new Vector2(10, 10), 40, Color.White);
+                host.Fonts.DrawText("\uFE0F\u200D", new Vector2(10, 110), 40, Color.White);
+                emoji = host.Fonts.MeasureText("\U0001F600", 40);
+                mark = host.Fonts.MeasureText("\uFFFD", 40);
+                joined = host.Fonts.MeasureText("\U0001F600\u200D\uFE0F", 40);
+            });
+        });
+
+        Assert.True(Lit(image, 10, 10).Count(x => x) > 100, "the emoji the font lacks shows as a mark");
+        Assert.Equal(0, Lit(image, 10, 110).Count(x => x));
+        Assert.Equal(mark, emoji);
+        Assert.Equal(emoji.X, joined.X, 0.5f);
+    }
+
+    [Fact]
     public void Measuring_matches_the_drawn_extent_and_grows_with_size_and_lines()
     {
         Vector2 size = default, large = default, twoLines = default;

@@ -23,6 +23,16 @@ public sealed class WindowTests
         Assert.Equal(Color.Blue, image.GetPixel(395, 235));
     }
 
+    [Theory]
+    [InlineData(true, null, true)]
+    [InlineData(true, "", true)]
+    [InlineData(true, "0", true)]
+    [InlineData(true, "1", false)]
+    [InlineData(true, "true", false)]
+    [InlineData(false, null, false)]
+    public void Multisampling_is_asked_for_unless_turned_off_or_a_software_renderer_is_forced(bool wanted, string? alwaysSoftware, bool asked) =>
+        Assert.Equal(asked, DesktopHost.UsesMultisampling(wanted, alwaysSoftware));
+
     [Fact]
     public void The_window_names_the_graphics_device_it_draws_with()
     {

@@ -33,12 +33,13 @@ public sealed class AutoplayReportTests : IDisposable
             Console.SetOut(previous);
         }
 
-        var match = Assert.Single(ReadReport());
+        // After its first match the player goes on through the result screen into the next one.
+        var match = ReadReport()[0];
         Assert.Equal(1, match.GetProperty("match").GetInt32());
-        var state = match.GetProperty("state").GetString();
-        Assert.Contains(state, new[] { "Continue", "End" });
-        // Rank 1 is a won match; out, the player ranks one behind the enemies still in.
-        Assert.Equal(state == "End", match.GetProperty("rank").GetInt32() == 1);
+        Assert.Equal("End", match.GetProperty("state").GetString());
+        // The player's rank: 1 for a win, else one behind the enemies still in when it went out.
+        var enemies = match.GetProperty("lineup").EnumerateObject().Sum(p => p.Value.GetInt32());
+        Assert.InRange(match.GetProperty("rank").GetInt32(), 1, enemies + 1);
         var seconds = match.GetProperty("seconds").GetDouble();
         Assert.InRange(seconds, 5, 120);
         // It walked most of the time, at the characters' speed.

@@ -15,6 +15,8 @@ public sealed class CommandLineTests
         Assert.True(o.NoAudio);
         Assert.False(CommandLine.Parse([]).Headless);
         Assert.False(CommandLine.Parse([]).NoAudio);
+        Assert.True(CommandLine.Parse(["--no-msaa"]).NoMsaa);
+        Assert.False(CommandLine.Parse([]).NoMsaa);
         var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl", "--matches", "20"]);
         Assert.True(play.Autoplay);
         Assert.Equal("r.jsonl", play.ReportPath);
@@ -27,6 +29,12 @@ public sealed class CommandLineTests
     [InlineData("unknown option 'frames'", "frames")]
     [InlineData("--frames needs a value (N)", "--frames")]
     [InlineData("--frames needs a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number, not '+5'", "--frames", "+5")]
+    [InlineData("--frames needs a whole number, not ' 5'", "--frames", " 5")]
+    [InlineData("--frames needs a whole number, not '5 '", "--frames", "5 ")]
+    [InlineData("--seed needs a whole number, not '-'", "--seed", "-")]
+    [InlineData("--seed needs a whole number, not '٣'", "--seed", "٣")]
+    [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
     [InlineData("--frames needs a number above 0, not '0'", "--frames", "0")]
     [InlineData("--matches needs a number above 0, not '0'", "--matches", "0")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '800'", "--window", "800")]
@@ -69,7 +77,7 @@ public sealed class CommandLineTests
     public void The_help_lists_every_option()
     {
         var help = CommandLine.HelpText();
-        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--autoplay", "--report FILE" })
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--no-msaa", "--autoplay", "--report FILE" })
             Assert.Contains(name, help);
     }
 }

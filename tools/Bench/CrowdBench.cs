@@ -57,13 +57,14 @@ internal static class CrowdBench
     private sealed class Samples(int frames)
     {
         private readonly double[] totals = new double[frames];
-        private readonly double[] phases = new double[Enum.GetValues<FramePhase>().Length];
+        private static readonly FramePhase[] All = Enum.GetValues<FramePhase>();
+        private readonly double[] phases = new double[All.Length];
         private int count;
 
         public void Add(double ms)
         {
             totals[count++] = ms;
-            foreach (var phase in Enum.GetValues<FramePhase>()) phases[(int)phase] += FrameProfile.Milliseconds(phase);
+            foreach (var phase in All) phases[(int)phase] += FrameProfile.Milliseconds(phase);
         }
 
         public string Phases(FramePhase[] which) =>
@@ -90,12 +91,15 @@ internal static class CrowdBench
             var crowd = new Crowd();
             var sections = stage.GetComponent<StageController>()!.Sections;
             var template = CrowdBody.Template();
+            var manager = new GameObject("Soldiers").Transform;
             for (var i = 0; i < count; i++)
             {
                 var pop = sections[Random.Range(0, sections.Count)].SoldierPopPoint;
                 var s = pop.LocalScale;
                 var at = pop.Position + new Vector3(Random.Range(-0.5f * s.X, 0.5f * s.X), 0f, Random.Range(-0.5f * s.Z, 0.5f * s.Z));
-                var body = EngineObject.Instantiate(template, at, Quaternion.Identity);
+                // As the game's crowd is made: a copy under its manager, then put in its place before the next step.
+                var body = EngineObject.Instantiate(template, manager);
+                body.Transform.Position = at;
                 body.GetComponentInChildren<CharacterGroundDecision>(false)?.StartCollision();
                 crowd.bodies.Add(body.GetComponent<Wanderer>()!);
             }

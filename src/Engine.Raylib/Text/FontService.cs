@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,7 +9,8 @@ namespace Velm.Engine.Raylib;
 /// <summary>
 /// Draws and measures text with a system font (Japanese included when the system has such a font). Atlases hold
 /// only the characters in use and are built again when a new one appears; a few sizes are kept so large text
-/// stays sharp. Without a usable font, raylib's built-in font serves (ASCII only), and that is logged once.
+/// stays sharp. A character the face has no glyph for (an emoji, say) shows as a replacement mark rather than
+/// nothing. Without a usable font, raylib's built-in font serves (ASCII only), and that is logged once.
 /// Positions are pixels from the top left of the window, as everything drawn after the cameras.
 /// </summary>
 public sealed unsafe class FontService : IDisposable
@@ -28,6 +31,7 @@ public sealed unsafe class FontService : IDisposable
     {
         Choice = choice;
         for (var c = 32; c < 127; c++) inUse.Add(c);
+        foreach (var mark in Atlas.ReplacementMarks) inUse.Add(mark);
         if (choice == null)
         {
             Debug.LogWarning("No system font found; text uses raylib's built-in font, which has no Japanese.");
@@ -145,17 +149,28 @@ public sealed unsafe class FontService : IDisposable
     /// <summary>A raylib font of the characters in use at one size.</summary>
     private sealed class Atlas : IDisposable
     {
+        /// <summary>What stands for a missing glyph, the first the face has: the replacement character, a white square, '?'.</summary>
+        public static readonly int[] ReplacementMarks = [0xFFFD, 0x25A1, '?'];
+
         private readonly Dictionary<int, int> glyphs = new();
         private readonly bool owned;
-        private readonly int questionMark;
+        private readonly int replacement;
 
         private Atlas(Raylib_cs.Font font, int version, bool owned)
         {
             Font = font;
             Version = version;
             this.owned = owned;
-            for (var i = 0; i < font.GlyphCount; i++) glyphs.TryAdd(font.Glyphs[i].Value, i);
-            questionMark = glyphs.GetValueOrDefault('?', 0);
+            // raylib keeps an entry, with no ink, for a character the face lacks: such entries are left out.
+            for (var i = 0; i < font.GlyphCount; i++)
+                if (!owned || HasInk(i) || DrawsNothing(font.Glyphs[i].Value)) glyphs.TryAdd(font.Glyphs[i].Value, i);
+            replacement = 0;
+            foreach (var mark in ReplacementMarks)
+                if (glyphs.TryGetValue(mark, out var i))
+                {
+                    replacement = i;
+                    break;
+                }
         }
 
         public Raylib_cs.Font Font { get; }
@@ -172,7 +187,14 @@ public sealed unsafe class FontService : IDisposable
 
         public static Atlas Fallback() => new(RL.GetFontDefault(), 0, false);
 
-        public int Glyph(int codepoint) => glyphs.TryGetValue(codepoint, out var i) ? i : questionMark;
+        public int Glyph(int codepoint) => glyphs.TryGetValue(codepoint, out var i) ? i : replacement;
+
+        private bool HasInk(int glyph) => Font.Recs[glyph].Width > 0 && Font.Recs[glyph].Height > 0;
+
+        /// <summary>Spaces, joiners and variation selectors have no ink of their own and need no replacement.</summary>
+        private static bool DrawsNothing(int codepoint) =>
+            !Rune.IsValid(codepoint) || Rune.GetUnicodeCategory(new Rune(codepoint)) is
+                UnicodeCategory.SpaceSeparator or UnicodeCategory.Format or UnicodeCategory.Control or UnicodeCategory.NonSpacingMark;
 
         public float Advance(int glyph, float scale)
         {

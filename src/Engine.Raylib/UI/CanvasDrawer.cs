@@ -97,6 +97,7 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
         if (field != null) PushClip(ScreenBounds(rt));
         if (field is { IsFocused: true }) DrawSelection(field, text, rect, toWorld, pixelsPerUnit, shift);
         var runs = text.Runs;
+        if (text.GetComponent<Outline>() is { Enabled: true } outline) DrawOutline(runs, outline, rect, toWorld, shift, degrees, size, pixelsPerUnit, color.A);
         for (var i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -105,6 +106,23 @@ internal sealed class CanvasDrawer(FontService fonts, GpuTextures textures)
             DrawRun(run.Value, at, degrees, size, runColor);
         }
         if (field != null) PopClip();
+    }
+
+    /// <summary>Every run drawn in the outline's colour at the eight compass points around it, behind all the letters.</summary>
+    private void DrawOutline(IReadOnlyList<TextRun> runs, Outline outline, Rect rect, Matrix4x4 toWorld, float shift, float degrees,
+        float size, float pixelsPerUnit, float alpha)
+    {
+        var reach = Vector2.Max(outline.EffectDistance * pixelsPerUnit, Vector2.One);
+        var ring = outline.EffectColor;
+        var color = new Color(ring.R, ring.G, ring.B, ring.A * alpha);
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var at = ToScreen(Vector3.Transform(new Vector3(rect.XMin + run.X + shift, rect.YMax - run.Y, 0), toWorld));
+            for (var dx = -1; dx <= 1; dx++)
+                for (var dy = -1; dy <= 1; dy++)
+                    if (dx != 0 || dy != 0) DrawRun(run.Value, at + new Vector2(dx * reach.X, dy * reach.Y), degrees, size, color);
+        }
     }
 
     /// <summary>A run from its top left, turned with its rectangle when the rectangle is turned on the screen.</summary>

@@ -16,7 +16,7 @@ public static class Resources
     };
 
     private static readonly Dictionary<(string, Type), EngineObject?> cache = new();
-    private static readonly List<(string Extension, Type Type, Func<string, EngineObject?> Load)> loaders = new();
+    private static readonly List<(string Extension, Type Type, Func<string, string, byte[], EngineObject?> Load)> loaders = new();
 
     private static string? variant;
 
@@ -38,8 +38,10 @@ public static class Resources
         }
     }
 
-    /// <summary>Adds a loader for files of one extension that produce <paramref name="type"/> (or a subclass asked for).</summary>
-    public static void RegisterLoader(string extension, Type type, Func<string, EngineObject?> load)
+    /// <summary>Adds a loader for files of one extension that produce <paramref name="type"/> (or a subclass asked for):
+    /// it is given the asset's name, where the bytes come from (for messages) and the bytes, from the resources folder or
+    /// from a bundle.</summary>
+    public static void RegisterLoader(string extension, Type type, Func<string, string, byte[], EngineObject?> load)
     {
         loaders.RemoveAll(l => l.Extension == extension && l.Type == type);
         loaders.Add((extension, type, load));
@@ -98,7 +100,7 @@ public static class Resources
         {
             if (!type.IsAssignableFrom(loaderType) && !loaderType.IsAssignableFrom(type)) continue;
             var file = Path.Combine(RootPath, path + extension);
-            if (File.Exists(file)) return load(file);
+            if (File.Exists(file)) return load(Path.GetFileName(path), file, File.ReadAllBytes(file));
         }
         return null;
     }
@@ -108,10 +110,18 @@ public static class Resources
     internal static EngineObject? LoadFile(string file, Type type)
     {
         if (typeof(DataAsset).IsAssignableFrom(type)) return ReadDataAsset(file, type, Path.GetFileNameWithoutExtension(file));
-        var extension = Path.GetExtension(file);
+        return LoadBytes(Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), file, () => File.ReadAllBytes(file), type);
+    }
+
+    /// <summary>Reads bytes of a file kind (<paramref name="extension"/>, with its dot) as <paramref name="type"/>:
+    /// a data asset from JSON or a registered loader's kind; null when nothing reads that kind as that type.</summary>
+    internal static EngineObject? LoadBytes(string name, string extension, string source, Func<byte[]> bytes, Type type)
+    {
+        if (typeof(DataAsset).IsAssignableFrom(type))
+            return extension == ".json" ? ParseDataAsset(bytes(), type, name, source) : null;
         foreach (var (loaderExtension, loaderType, load) in loaders)
         {
-            if (loaderExtension == extension && (type.IsAssignableFrom(loaderType) || loaderType.IsAssignableFrom(type))) return load(file);
+            if (loaderExtension == extension && (type.IsAssignableFrom(loaderType) || loaderType.IsAssignableFrom(type))) return load(name, source, bytes());
         }
         return null;
     }
@@ -124,18 +134,20 @@ public static class Resources
         return File.Exists(file) ? ReadDataAsset(file, type, Path.GetFileName(path)) : null;
     }
 
-    private static EngineObject? ReadDataAsset(string file, Type type, string name)
+    private static EngineObject? ReadDataAsset(string file, Type type, string name) => ParseDataAsset(File.ReadAllBytes(file), type, name, file);
+
+    private static EngineObject? ParseDataAsset(byte[] json, Type type, string name, string source)
     {
         try
         {
-            var asset = (DataAsset?)JsonSerializer.Deserialize(File.ReadAllText(file), type, JsonOptions);
+            var asset = (DataAsset?)JsonSerializer.Deserialize(json, type, JsonOptions);
             if (asset == null) return null;
             asset.Name = name;
             return asset;
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"Data asset '{name}' ({file}) is not a valid {type.Name}: {e.Message}", e);
+            throw new InvalidDataException($"Data asset '{name}' ({source}) is not a valid {type.Name}: {e.Message}", e);
         }
     }
 

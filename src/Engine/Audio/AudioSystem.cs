@@ -63,5 +63,5 @@ internal static class AudioSystem
         Install(new SilentAudioBackend());
     }
 
-    private static AudioClip LoadWav(string file) => AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(file));
+    private static AudioClip LoadWav(string name, string source, byte[] bytes) => AudioClip.FromWav(name, bytes);
 }

@@ -27,6 +27,22 @@ public static class Time
         set => maximumDeltaTime = Positive(value, nameof(MaximumDeltaTime));
     }
 
+    private static int maximumFixedSteps = DefaultMaximumFixedSteps;
+
+    public const int DefaultMaximumFixedSteps = 3;
+
+    /// <summary>
+    /// The most physics steps one frame runs; the time beyond them is dropped, so that a slow frame slows the game
+    /// down for a moment instead of making the next frame slower still.
+    /// </summary>
+    public static int MaximumFixedStepsPerFrame
+    {
+        get => maximumFixedSteps;
+        set => maximumFixedSteps = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame runs at least one physics step.");
+    }
+
     /// <summary>Scaled seconds since the start of the host.</summary>
     public static float TimeSinceStart => (float)ScaledTotal;
 
@@ -91,6 +107,7 @@ public static class Time
         DeltaTime = UnscaledDeltaTime = 0f;
         FixedDeltaTime = 0.02f;
         MaximumDeltaTime = 1f / 3f;
+        maximumFixedSteps = DefaultMaximumFixedSteps;
         FrameCount = 0;
         ScaledTotal = UnscaledTotal = 0;
         InFixedTimeStep = false;

@@ -51,6 +51,7 @@ public abstract class EngineHost : IDisposable
             Render();
             FrameProfile.Stop(FramePhase.Draw, t);
             Lifecycle.ProcessDestroyed();
+            Debug.ReportRepeats();
         }
         finally
         {
@@ -69,8 +70,13 @@ public abstract class EngineHost : IDisposable
         Lifecycle.RunPendingStarts();
         fixedAccumulator += Time.ScaledDelta;
         var step = (double)Time.FixedDeltaTime;
-        while (fixedAccumulator + 1e-6 >= step)
+        for (var steps = 0; fixedAccumulator + 1e-6 >= step; steps++)
         {
+            if (steps == Time.MaximumFixedStepsPerFrame)
+            {
+                fixedAccumulator %= step;
+                break;
+            }
             fixedAccumulator -= step;
             Time.EnterFixedStep();
             try
@@ -143,6 +149,7 @@ public abstract class EngineHost : IDisposable
         AnimatorSystem.Reset();
         AudioSystem.Reset();
         KeyedAssets.Reset();
+        AssetBundle.Reset();
         WebRequests.Reset();
         InstallReactiveDefaults();
         ResetRegistry.ResetAll();

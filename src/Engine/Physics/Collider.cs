@@ -32,6 +32,9 @@ public abstract class Collider : Behaviour
     internal int Index = -1;
     internal int SyncedVersion;
 
+    /// <summary>Made since the last step: its shape waits to enter the broad phase where its transform will be.</summary>
+    internal bool Unplaced;
+
     public bool IsTrigger
     {
         get => isTrigger;

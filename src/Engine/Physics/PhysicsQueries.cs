@@ -32,7 +32,7 @@ internal sealed class PhysicsQueries
     {
         hit = default;
         if (!Prepare(origin, direction, maxDistance, layerMask, q)) return false;
-        var tree = owner.Jitter.DynamicTree;
+        var tree = owner.PlacedTree;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -49,7 +49,7 @@ internal sealed class PhysicsQueries
     {
         if (!Prepare(origin, direction, maxDistance, layerMask, q)) return [];
         hits.Clear();
-        var tree = owner.Jitter.DynamicTree;
+        var tree = owner.PlacedTree;
         if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(rayOrigin, rayDirection, accept, collect, out _, out _, out _);
         else tree.RayCast(rayOrigin, rayDirection, maxDistance, accept, collect, out _, out _, out _);
         hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
@@ -66,7 +66,7 @@ internal sealed class PhysicsQueries
         SetFilter(layerMask, q);
         candidates.Clear();
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
-        owner.Jitter.DynamicTree.Query(candidates, box);
+        owner.PlacedTree.Query(candidates, box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         JVector center = position;
         var found = new List<Collider>();

@@ -26,6 +26,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<Collider> scratchColliders = new();
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
+    private readonly List<Collider> unplaced = new();
     private readonly Func<Collider, Collider, bool> forbidden;
     private bool pairsStale;
     private bool disposed;
@@ -63,7 +64,15 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         set => world.AllowDeactivation = value;
     }
 
-    internal World Jitter => world;
+    /// <summary>The broad phase's tree, with the shapes of new bodies in it (what queries search).</summary>
+    internal DynamicTree PlacedTree
+    {
+        get
+        {
+            PlaceNewShapes();
+            return world.DynamicTree;
+        }
+    }
 
     /// <summary>A new host starts with an empty world and default settings.</summary>
     public static void Reset()
@@ -78,6 +87,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         var t = FrameProfile.Start();
         if (pairsStale) RebuildPairs();
         SyncTransforms();
+        PlaceNewShapes();
         foreach (var rb in pending) rb.ApplyPending(step);
         triggers.BeginStep();
         contacts.BeginStep();
@@ -150,9 +160,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         byShape[shape.ShapeId] = c;
         if (rb != null)
         {
-            rb.JBody!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Add(c);
-            rb.UpdateMass();
+            c.Unplaced = true;
+            unplaced.Add(c);
         }
         else
         {
@@ -180,7 +190,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         WakeTouching(body);
         if (c.Body is { } rb)
         {
-            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.Unplaced) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             rb.UpdateMass();
         }
@@ -192,6 +202,30 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         c.StaticBody = null;
         c.Shape = null;
         c.Index = -1;
+        c.Unplaced = false;
+    }
+
+    /// <summary>
+    /// Puts the shapes of bodies made since the last step into the broad phase, at the places their transforms have
+    /// now. A body made at one place and moved before the step (a template's copy put where it belongs) then costs
+    /// one insertion: inserting it where all the others were made, then moving it out, tested it against every one
+    /// of them, and bodies left overlapping that way were blown apart, some through the floor.
+    /// </summary>
+    public void PlaceNewShapes()
+    {
+        if (unplaced.Count == 0) return;
+        foreach (var c in unplaced)
+        {
+            if (!c.Unplaced || c.World != this) continue;
+            c.Unplaced = false;
+            var rb = c.Body!;
+            if (rb.Transform.Version != rb.SyncedVersion) rb.PullTransform();
+            c.UpdateShape(force: false);
+            c.SyncedVersion = c.Transform.Version;
+            rb.JBody!.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            rb.UpdateMass();
+        }
+        unplaced.Clear();
     }
 
     /// <summary>A collider became or stopped being a trigger: its contacts start over.</summary>
@@ -206,6 +240,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public void RefreshShape(Collider c, bool force)
     {
         if (c.World != this) return;
+        if (c.Unplaced)
+        {
+            c.UpdateShape(force);
+            return;
+        }
         var before = c.Shape!.WorldBoundingBox;
         if (!c.UpdateShape(force)) return;
         world.DynamicTree.Update(c.Shape!);
@@ -240,6 +279,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public void Sync(Collider c)
     {
         if (c.World != this) return;
+        PlaceNewShapes();
         if (c.Body is { } rb && rb.Transform.Version != rb.SyncedVersion) rb.PullTransform();
         if (c.Transform.Version != c.SyncedVersion) FollowTransform(c);
     }
@@ -253,7 +293,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         for (var i = colliders.Count - 1; i >= 0; i--)
         {
             var c = colliders[i];
-            if (c.Transform.Version != c.SyncedVersion) FollowTransform(c);
+            if (!c.Unplaced && c.Transform.Version != c.SyncedVersion) FollowTransform(c);
         }
     }
 

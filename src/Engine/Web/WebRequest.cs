@@ -112,6 +112,18 @@ public sealed class WebRequest : IDisposable
         WebRequests.Add(this);
     }
 
+    /// <summary>
+    /// For a watch that fails a transfer after a time without progress, counted in frames: blocks until bytes beyond
+    /// <see cref="DownloadedBytes"/> arrive or the transfer ends (true), or until none has arrived for
+    /// <paramref name="quietSeconds"/> of real time (false). In a window that has already passed and nothing waits;
+    /// in the headless host a steady but slow answer so passes for progress and a silent one for a stall.
+    /// </summary>
+    public bool WaitForDownload(float quietSeconds)
+    {
+        if (IsDone || transfer == null) return true;
+        return transfer.WaitBeyond(DownloadedBytes, TimeSpan.FromSeconds(quietSeconds));
+    }
+
     /// <summary>Abandons the transfer; the request is done with <see cref="WebRequestResult.Aborted"/> at the next poll.</summary>
     public void Abort() => transfer?.Cancel();
 

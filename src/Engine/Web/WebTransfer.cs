@@ -16,6 +16,8 @@ internal sealed class WebTransfer
     private readonly Task task;
     private readonly ProgressContent? upload;
     private readonly double engineStart = WebRequests.Now;
+    private readonly object progressGate = new();
+    private TimeSpan lastProgress;
     private long receivedBytes;
     private long expectedBytes = -1;
     private volatile bool finished;
@@ -55,6 +57,22 @@ internal sealed class WebTransfer
         {
             var expected = Interlocked.Read(ref expectedBytes);
             return expected > 0 ? (float)Math.Min(1.0, (double)ReceivedBytes / expected) : 0f;
+        }
+    }
+
+    /// <summary>Blocks until more than <paramref name="seenBytes"/> have arrived or the transfer has finished (true),
+    /// or until no byte has arrived for <paramref name="quiet"/> of real time (false).</summary>
+    public bool WaitBeyond(long seenBytes, TimeSpan quiet)
+    {
+        lock (progressGate)
+        {
+            while (!finished && ReceivedBytes <= seenBytes)
+            {
+                var left = lastProgress + quiet - realClock.Elapsed;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(progressGate, left);
+            }
+            return true;
         }
     }
 
@@ -128,6 +146,7 @@ internal sealed class WebTransfer
         {
             message.Dispose();
             finished = true;
+            Progressed();
         }
     }
 
@@ -139,6 +158,16 @@ internal sealed class WebTransfer
         {
             received.Write(buffer, 0, read);
             Interlocked.Add(ref receivedBytes, read);
+            Progressed();
+        }
+    }
+
+    private void Progressed()
+    {
+        lock (progressGate)
+        {
+            lastProgress = realClock.Elapsed;
+            Monitor.PulseAll(progressGate);
         }
     }
 

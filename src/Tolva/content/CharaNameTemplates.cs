@@ -31,7 +31,7 @@ public static class CharaNameTemplates
         var word = rect.GameObject.AddComponent<CharactorNameWord>();
         word.rect = rect;
         word.upValue = UpValue;
-        word.nameText = UiBuild.Label(UiBuild.Stretch(rect, "Name"), "", 28, TextAnchor.MiddleCenter, Color.White);
+        word.nameText = UiBuild.Label(UiBuild.Stretch(rect, "Name"), "", 28, TextAnchor.MiddleCenter, Color.White).Outlined();
         return rect.GameObject;
     }
 }

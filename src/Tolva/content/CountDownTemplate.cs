@@ -26,7 +26,7 @@ public static class CountDownTemplate
         foreach (var step in Steps)
         {
             var label = UiBuild.Rect(rect, step.Name, Vector2.Zero, new Vector2(600f, 300f));
-            UiBuild.Label(label, step.Text, 180, TextAnchor.MiddleCenter, new Color(1f, 0.95f, 0.55f));
+            UiBuild.Label(label, step.Text, 180, TextAnchor.MiddleCenter, new Color(1f, 0.95f, 0.55f)).Outlined();
             label.GameObject.SetActive(false);
         }
         var countDown = rect.GameObject.AddComponent<CountDownUI>();

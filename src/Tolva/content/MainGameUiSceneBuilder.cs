@@ -45,8 +45,9 @@ public static class MainGameUiSceneBuilder
         ui.charaNameUI = CharaNameTemplates.CreateManager(ui.enemyTargetCanvasRectTransform);
         BuildKillCount(ui, safeArea);
         var info = UiBuild.Rect(safeArea, "KillInfo", new Vector2(0f, -110f), new Vector2(900f, 50f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        ui.killInfoText = UiBuild.Label(info, "", 30, TextAnchor.MiddleCenter, TextColor);
+        ui.killInfoText = UiBuild.Label(info, "", 30, TextAnchor.MiddleCenter, TextColor).Outlined();
         ui.countDownUI = CountDownTemplate.Build(safeArea);
+        ui.continueUI = ContinueTemplate.Build(safeArea);
     }
 
     /// <summary>The touch area under every widget, covering the whole screen, and the marker that follows the finger.</summary>
@@ -71,9 +72,9 @@ public static class MainGameUiSceneBuilder
         var topLeft = new Vector2(0f, 1f);
         var panel = UiBuild.Rect(safeArea, "KillCount", new Vector2(40f, -30f), new Vector2(240f, 90f), topLeft, topLeft, topLeft);
         var caption = UiBuild.Rect(panel, "Caption", Vector2.Zero, new Vector2(110f, 90f), topLeft, topLeft, topLeft);
-        UiBuild.Label(caption, "KILL", 34, TextAnchor.MiddleLeft, new Color(1f, 0.8f, 0.35f));
+        UiBuild.Label(caption, "KILL", 34, TextAnchor.MiddleLeft, new Color(1f, 0.8f, 0.35f)).Outlined();
         var count = UiBuild.Rect(panel, "Count", new Vector2(110f, 0f), new Vector2(130f, 90f), topLeft, topLeft, topLeft);
         // The count reads 0 from the first frame, before the watch of Initialize takes over.
-        ui.killText = UiBuild.Label(count, "0", 64, TextAnchor.MiddleLeft, TextColor);
+        ui.killText = UiBuild.Label(count, "0", 64, TextAnchor.MiddleLeft, TextColor).Outlined();
     }
 }

@@ -15,9 +15,9 @@ public static class TitleSceneBuilder
     {
         var canvas = UiBuild.OverlayCanvas("TitleCanvas", SortingOrder).RectTransform;
         UiBuild.Label(UiBuild.Rect(canvas, "Logo", new Vector2(0f, 215f), new Vector2(900f, 150f)),
-            GameInfo.Title.ToUpperInvariant(), 140, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f));
+            GameInfo.Title.ToUpperInvariant(), 140, TextAnchor.MiddleCenter, new Color(1f, 0.85f, 0.3f)).Outlined();
         UiBuild.Label(UiBuild.Rect(canvas, "NameCaption", new Vector2(0f, -70f), new Vector2(520f, 50f)),
-            "NAME", 36, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f));
+            "NAME", 36, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f)).Outlined();
         var title = canvas.GameObject.AddComponent<TitleScene>();
         title.playerName = NameField(canvas);
         title.mainGameButton = UiBuild.Button(UiBuild.Rect(canvas, "StartButton", new Vector2(0f, -270f), new Vector2(380f, 110f)),

@@ -38,6 +38,13 @@ public static class UiBuild
         return text;
     }
 
+    /// <summary>Rings the label in a dark outline, for text that stands over the arena's light floors.</summary>
+    public static Text Outlined(this Text text)
+    {
+        text.GameObject.AddComponent<Outline>();
+        return text;
+    }
+
     /// <summary>An overlay canvas scaled from the ideal layout size, blending width and height evenly.</summary>
     public static Canvas OverlayCanvas(string name, int sortingOrder)
     {
@@ -57,6 +64,9 @@ public static class UiBuild
         image.Color = color;
         return image;
     }
+
+    /// <summary>A white disc on a clear square, softened at its edge, for badges and round shapes that are tinted.</summary>
+    public static Sprite DiscSprite(int size) => RingSprite(size, size);
 
     /// <summary>A white ring on a clear square, softened at its edges, for markers that should not hide what is under them.</summary>
     public static Sprite RingSprite(int size, float thickness)

@@ -34,4 +34,27 @@ public sealed class TimeTests : IDisposable
         host.RunFrames(3);
         Assert.Equal(0.2f, Time.TimeSinceStart, 5);
     }
+
+    [Fact]
+    public void A_long_frame_runs_no_more_than_the_capped_steps_and_leaves_no_backlog_for_the_next()
+    {
+        var counter = new GameObject("counter").AddComponent<StepCounter>();
+        host.Host.Tick(1.0 / 30);
+        counter.Steps = 0;
+
+        host.Host.Tick(0.2);
+        Assert.Equal(Time.DefaultMaximumFixedSteps, counter.Steps);
+
+        counter.Steps = 0;
+        host.Host.Tick(0.02);
+        Assert.Equal(1, counter.Steps);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.MaximumFixedStepsPerFrame = 0);
+    }
+
+    private sealed class StepCounter : SceneComponent
+    {
+        public int Steps;
+
+        protected override void FixedUpdate() => Steps++;
+    }
 }

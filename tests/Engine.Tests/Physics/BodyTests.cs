@@ -95,6 +95,32 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_thousand_bodies_made_at_one_place_and_moved_before_the_first_step_all_rest_on_the_floor()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var template = new GameObject("template");
+        var capsule = template.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.25f;
+        capsule.Height = 1f;
+        capsule.Center = new Vector3(0, 0.5f, 0);
+        template.AddComponent<Rigidbody>().FreezeRotation = true;
+        template.SetActive(false);
+        var bodies = new List<Transform>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var copy = EngineObject.Instantiate(template);
+            copy.SetActive(true);
+            copy.Transform.Position = new Vector3(i % 32 * 0.8f - 12.4f, 0, i / 32 * 0.8f - 12.4f);
+            bodies.Add(copy.Transform);
+        }
+
+        Steps(60);
+
+        Assert.All(bodies, t => Assert.InRange(t.Position.Y, -0.02f, 0.02f));
+        Assert.NotNull(floor);
+    }
+
+    [Fact]
     public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
     {
         var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;

@@ -8,8 +8,19 @@ namespace Velm.Engine;
 /// </summary>
 public static class Debug
 {
+    /// <summary>How many log files, one per start, the logs folder keeps: the newest.</summary>
+    public const int KeptLogFiles = 10;
+
+    /// <summary>How long repeats of one exception are counted before the count is logged.</summary>
+    public const float RepeatWindowSeconds = 10f;
+
+    private static readonly Dictionary<string, Repeat> repeats = new();
+    private static readonly List<string> quiet = new();
     private static StreamWriter? file;
     private static bool fileFailed;
+
+    /// <summary>The file this start's lines go to; null before the first line, or when it cannot be written.</summary>
+    public static string? LogFilePath { get; private set; }
 
     /// <summary>Raised for every line, with its type and text (exceptions as their full text).</summary>
     public static event Action<LogType, string>? LogReceived;
@@ -20,7 +31,21 @@ public static class Debug
     public static void Log(object? message) => Write(LogType.Log, Text(message));
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message));
     public static void LogError(object? message) => Write(LogType.Error, Text(message));
-    public static void LogException(Exception exception) => Write(LogType.Exception, exception.ToString());
+    /// <summary>
+    /// Logs an exception in full; the same exception again (the same callback failing every frame) is only counted,
+    /// and the count logged once per <see cref="RepeatWindowSeconds"/> (see <see cref="ReportRepeats"/>).
+    /// </summary>
+    public static void LogException(Exception exception)
+    {
+        var text = exception.ToString();
+        if (repeats.TryGetValue(text, out var repeat))
+        {
+            repeat.Count++;
+            return;
+        }
+        repeats[text] = new Repeat(Time.UnscaledTime);
+        Write(LogType.Exception, text);
+    }
 
     public static void LogFormat(string format, params object?[] args) => Log(Format(format, args));
     public static void LogWarningFormat(string format, params object?[] args) => LogWarning(Format(format, args));
@@ -54,27 +79,90 @@ public static class Debug
         if (fileFailed) return;
         try
         {
-            if (file == null)
-            {
-                var dir = Path.Combine(Application.PersistentDataPath, "logs");
-                Directory.CreateDirectory(dir);
-                var name = "engine-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log";
-                file = new StreamWriter(Path.Combine(dir, name), append: true) { AutoFlush = true };
-            }
+            file ??= OpenFile();
             file.WriteLine(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileFailed = true;
+            LogFilePath = null;
             Console.Error.WriteLine("Error: the log file cannot be written: " + e.Message);
         }
     }
 
+    /// <summary>A new file of this start's own (never one that is there already), the oldest beyond the kept ones removed.</summary>
+    private static StreamWriter OpenFile()
+    {
+        var dir = Path.Combine(Application.PersistentDataPath, "logs");
+        Directory.CreateDirectory(dir);
+        var stamp = "engine-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        // Starts within one second number their files on after those there.
+        for (var n = Directory.GetFiles(dir, stamp + "*.log").Length + 1; ; n++)
+        {
+            var path = Path.Combine(dir, n == 1 ? stamp + ".log" : $"{stamp}-{n}.log");
+            FileStream stream;
+            try
+            {
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+            }
+            catch (IOException) when (FileKinds.Of(path) != FileKind.Missing)
+            {
+                continue;
+            }
+            LogFilePath = path;
+            RemoveOldFiles(dir, path);
+            return new StreamWriter(stream) { AutoFlush = true };
+        }
+    }
+
+    private static void RemoveOldFiles(string dir, string current)
+    {
+        var older = Directory.GetFiles(dir, "engine-*.log")
+            .Where(f => f != current && FileKinds.Of(f) == FileKind.File)
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .ThenByDescending(f => f, StringComparer.Ordinal)
+            .Skip(KeptLogFiles - 1);
+        foreach (var old in older) File.Delete(old);
+    }
+
+    /// <summary>
+    /// Logs, for each exception whose window has passed, how often it came again in it; one that did not come again is
+    /// forgotten, so that it is logged in full when it next comes. The loop calls this once a frame.
+    /// </summary>
+    internal static void ReportRepeats()
+    {
+        if (repeats.Count == 0) return;
+        var now = Time.UnscaledTime;
+        foreach (var (text, repeat) in repeats)
+        {
+            if (now - repeat.Since < RepeatWindowSeconds) continue;
+            if (repeat.Count == 0)
+            {
+                quiet.Add(text);
+                continue;
+            }
+            var firstLine = text.AsSpan(0, text.IndexOf('\n') is var end and >= 0 ? end : text.Length).TrimEnd();
+            Write(LogType.Error, $"{firstLine} … repeated {repeat.Count} time{(repeat.Count == 1 ? "" : "s")} in the last {RepeatWindowSeconds:0} s");
+            repeat.Count = 0;
+            repeat.Since = now;
+        }
+        foreach (var text in quiet) repeats.Remove(text);
+        quiet.Clear();
+    }
+
+    private sealed class Repeat(float since)
+    {
+        public float Since = since;
+        public int Count;
+    }
+
     internal static void Reset()
     {
+        repeats.Clear();
         file?.Dispose();
         file = null;
         fileFailed = false;
+        LogFilePath = null;
         LogReceived = null;
     }
 }

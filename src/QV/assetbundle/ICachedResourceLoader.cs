@@ -1,0 +1,7 @@
+namespace QV.AssetBundle;
+
+/// <summary>A loader that keeps what it loaded.</summary>
+public interface ICachedResourceLoader
+{
+    void UnloadAll();
+}
