@@ -42,6 +42,7 @@ public static class Program
             ApplicationName = GameInfo.Title,
             PersistentDataPath = options.DataDir,
             Seed = options.Seed,
+            LogInfoToConsole = options.Verbose,
         };
         using (report)
         using (var signals = new StopSignals())
