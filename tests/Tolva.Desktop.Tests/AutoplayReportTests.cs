@@ -40,6 +40,7 @@ public sealed class AutoplayReportTests : IDisposable
         // The player's rank: 1 for a win, else one behind the enemies still in when it went out.
         var enemies = match.GetProperty("lineup").EnumerateObject().Sum(p => p.Value.GetInt32());
         Assert.InRange(match.GetProperty("rank").GetInt32(), 1, enemies + 1);
+        Assert.Contains(match.GetProperty("revived").ValueKind, new[] { JsonValueKind.True, JsonValueKind.False });
         var seconds = match.GetProperty("seconds").GetDouble();
         Assert.InRange(seconds, 5, 120);
         // It walked most of the time, at the characters' speed.
@@ -110,6 +111,7 @@ public sealed class AutoplayReportTests : IDisposable
         Assert.Equal([(1, "End"), (2, "WaitUntilPress")],
             lines.Select(l => (l.GetProperty("match").GetInt32(), l.GetProperty("state").GetString()!)));
         Assert.All(lines, l => Assert.Equal(0, l.GetProperty("seconds").GetDouble()));
+        Assert.All(lines, l => Assert.False(l.GetProperty("revived").GetBoolean()));
     }
 
     /// <summary>How many sections of <paramref name="layout"/> the shipped schedule has dropped after <paramref name="seconds"/> of play.</summary>
