@@ -175,15 +175,12 @@ public sealed class DesktopHost : EngineHost
 
     protected override void Render()
     {
-        var started = FrameProfile.Start();
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
         if (Scene.CamerasDrawn == 0) DrawNoCameraNotice();
         foreach (var draw in overlays) draw();
         gui?.Draw();
-        // What follows is the driver's: the queued batches are drawn and the frame waits for the GPU.
-        FrameProfile.Stop(FramePhase.DrawCpu, started);
         RL.EndDrawing();
         AfterPoll();
         if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path, Time.FrameCount);
