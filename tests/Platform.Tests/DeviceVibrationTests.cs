@@ -3,6 +3,7 @@ using Velm.Engine;
 
 namespace Velm.Platform.Tests;
 
+[Collection(HostCollection.Name)]
 public sealed class DeviceVibrationTests : IDisposable
 {
     private readonly TestHost host = new();

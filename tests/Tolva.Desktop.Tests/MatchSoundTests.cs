@@ -12,23 +12,30 @@ public sealed class MatchSoundTests : IDisposable
 
     private static MainGameScene? Match => EngineObject.FindObjectOfType<MainGameScene>();
 
-    [Fact]
-    public void The_music_the_start_click_the_countdown_and_the_first_blasts_sound_in_order_without_clipping()
+    /// <summary>When the result screen's tune began: the fanfare of a win or the phrase of a rank.</summary>
+    private static double ResultSound(IReadOnlyList<AudioMixdown.Start> starts) =>
+        starts.Single(s => s.Clip is nameof(SoundSE.Victory) or nameof(SoundSE.Result)).Seconds;
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void The_music_the_start_click_the_countdown_the_blasts_and_the_result_sound_in_order_without_clipping(int seed)
     {
         var mix = new AudioMixdown();
         using (var host = new HeadlessHost(new EngineHostOptions
         {
             PersistentDataPath = folder.FullName,
             LogToConsole = false,
-            Seed = 5,
+            Seed = seed,
             AudioBackend = new SilentAudioBackend(mix),
         }))
         {
             TolvaGame.Start();
-            AutoPlayer.Begin(host.Touch, seed: 5);
+            AutoPlayer.Begin(host.Touch, seed: seed);
             host.RunUntil(() => Match?.NowState == MainGameScene.State.InGame, 900);
             host.RunUntil(() => mix.Starts.Count(s => s.Clip.StartsWith("Explosion", StringComparison.Ordinal)) >= 3, 3000);
-            host.RunFrames(60);
+            host.RunUntil(() => ResultScene.Instance != null, 20000);
+            host.RunFrames(30);
         }
 
         var starts = mix.Starts;
@@ -48,6 +55,9 @@ public sealed class MatchSoundTests : IDisposable
         Assert.DoesNotContain(starts, s => s.Seconds < go && (s.Clip.StartsWith("Explosion", StringComparison.Ordinal) || s.Clip == nameof(SoundSE.BombThrow)));
         var throwAt = At(nameof(SoundSE.BombThrow));
         Assert.Contains(starts, s => s.Clip.StartsWith("Explosion", StringComparison.Ordinal) && s.Seconds > throwAt);
+
+        var result = ResultSound(starts);
+        Assert.Contains(starts, s => s.Clip == nameof(SoundSE.Fall) && s.Seconds < result);
 
         Assert.InRange(mix.Peak(0, mix.Seconds), 0.05f, 1f);
         var musicAlone = mix.Rms(music + 0.5, click);

@@ -56,7 +56,18 @@ public sealed class BombExplosion : SceneComponent
             bombController.EffectManager?.Play(particleEffect[LastEffect], hitPoint, EffectSeconds);
         }
         framesLeft = Math.Max(1, config.Bomb.bombExproFrame);
-        SoundManager.Instance?.PlaySE(ExplosionSounds[EffectIndex(ExplosionSounds.Length, elapsedTime)]);
+        PlayBlast(ExplosionSounds[EffectIndex(ExplosionSounds.Length, elapsedTime)]);
+    }
+
+    /// <summary>A new blast cuts the sound of the last, of whatever size: two at full level together would clip.</summary>
+    private static void PlayBlast(SoundSE blast)
+    {
+        if (SoundManager.Instance is not { } sound) return;
+        foreach (var other in ExplosionSounds)
+        {
+            if (other != blast) sound.StopSE(SoundManager.NameOf(other));
+        }
+        sound.PlaySE(blast);
     }
 
     /// <summary>

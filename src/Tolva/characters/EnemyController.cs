@@ -171,7 +171,7 @@ public sealed partial class EnemyController : HumanController
         if (blownedChara is PlayerController)
         {
             UniVibration.Vibrate(VibrationType.Short);
-            SoundManager.Instance?.PlaySE(SoundSE.Hit, volume: HitVolume, canDuplicated: true);
+            SoundManager.Instance?.PlaySE(SoundSE.Hit, volume: HitVolume);
         }
         if (IsOutGround()) return;
         SetBackGroundVec();

@@ -87,6 +87,7 @@ public sealed partial class PlayerController
     {
         if (IsDestroyed || mainGame.NowState != MainGameScene.State.Continue) return;
         IsRevived = true;
+        SoundManager.Instance?.PlaySE(SoundSE.Revive);
         Revive();
     }
 

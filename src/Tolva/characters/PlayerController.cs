@@ -103,7 +103,7 @@ public sealed partial class PlayerController : HumanController
         if (result == TagName.Explosion)
         {
             UniVibration.Vibrate(VibrationType.Short);
-            SoundManager.Instance?.PlaySE(SoundSE.Hit, volume: HitVolume, canDuplicated: true);
+            SoundManager.Instance?.PlaySE(SoundSE.Hit, volume: HitVolume);
         }
         if (result == TagName.Dead) SoundManager.Instance?.PlaySE(SoundSE.Fall);
         if (result == TagName.Dead && blownedChara != null && GetHumanModel(blownedChara.ID) is { } killer)

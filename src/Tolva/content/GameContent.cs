@@ -8,6 +8,7 @@ public static class GameContent
         GameLayers.Register();
         SkinTemplates.Register();
         InitializeObjectTemplates.Register();
+        DebugMenuTemplates.Register();
         GameScenes.Register();
         MatchContent.Register();
     }

@@ -37,6 +37,7 @@ public sealed class ResultScene : SingletonComponent<ResultScene>
         var model = MainGameModel.Instance;
         Rank = model.NumberRankWhenPlayerDied;
         SendResultAnalytics(Rank, model.PlayerModel.Kill, model.EnemyPatterns);
+        SoundManager.Instance?.PlaySE(Rank == 1 ? SoundSE.Victory : SoundSE.Result);
         if (Rank == 1)
         {
             rankingAnimator?.SetTrigger(VictoryTrigger);

@@ -15,6 +15,7 @@ public sealed class BootScene : BaseScene
         Application.TargetFrameRate = TargetFrameRate;
         GameManager.Instance.Initialize();
         _ = ATTManager.Instance;
+        DebugConsoleSupporter.Initialize();
         AppAnalyticsManager.Initialize(AppAnalyticsManager.SendBootEvent, null);
         var ads = AdNetworkManager.Instance;
         ads.Initialize();

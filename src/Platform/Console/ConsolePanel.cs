@@ -1,0 +1,81 @@
+using System.Numerics;
+using Velm.Engine;
+
+namespace Velm.Platform;
+
+/// <summary>The console's objects: the trigger in the top-right corner and the panel it opens, listing the actions.</summary>
+internal sealed class ConsolePanel : SceneComponent
+{
+    private const int SortingOrder = 30000;
+    private const float RowHeight = 56f;
+    private const float PanelWidth = 400f;
+
+    private static readonly Color Back = new(0.08f, 0.09f, 0.12f, 0.94f);
+    private static readonly Color ButtonColor = new(0.25f, 0.45f, 0.75f);
+    private static readonly Color CategoryColor = new(1f, 0.8f, 0.35f);
+
+    [SerializeField] private GameObject panel = null!;
+    [SerializeField] private RectTransform list = null!;
+
+    public bool IsShown => panel.ActiveSelf;
+
+    public static ConsolePanel Build()
+    {
+        var root = new GameObject(DebugConsole.RootObjectName, typeof(RectTransform));
+        DontDestroyOnLoad(root);
+        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1334f, 750f);
+        scaler.MatchWidthOrHeight = 1f;
+        var console = root.AddComponent<ConsolePanel>();
+        var rect = (RectTransform)root.Transform;
+
+        var corner = new Vector2(1f, 1f);
+        var panelRect = ConsoleUi.Rect(rect, "Panel", Vector2.Zero, new Vector2(PanelWidth, 0f), new Vector2(1f, 0f), corner, corner);
+        ConsoleUi.Panel(panelRect, Back);
+        ConsoleUi.Label(ConsoleUi.Rect(panelRect, "Title", new Vector2(16f, -12f), new Vector2(PanelWidth - 100f, 48f), new Vector2(0f, 1f),
+            new Vector2(0f, 1f), new Vector2(0f, 1f)), "Debug console", 28, TextAnchor.MiddleLeft, Color.White);
+        ConsoleUi.Button(ConsoleUi.Rect(panelRect, "Close", new Vector2(-80f, -12f), new Vector2(48f, 48f), corner, corner, corner), "×",
+            new Color(0.55f, 0.2f, 0.2f), 30).OnClick.AddListener(() => console.Show(false));
+        var viewport = ConsoleUi.Rect(panelRect, "Viewport", new Vector2(0f, -36f), new Vector2(-24f, -96f), Vector2.Zero, Vector2.One);
+        viewport.GameObject.AddComponent<RectMask2D>();
+        ConsoleUi.Panel(viewport, new Color(0f, 0f, 0f, 0.01f));
+        var content = ConsoleUi.Rect(viewport, "Content", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 8f;
+        content.GameObject.AddComponent<ContentSizeFitter>();
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+
+        // Built after the panel, so that it is drawn over it and closes it again.
+        var trigger = ConsoleUi.Rect(rect, DebugConsole.TriggerObjectName, new Vector2(-8f, -8f), new Vector2(60f, 60f), corner, corner, corner);
+        ConsoleUi.Button(ConsoleUi.Stretch(trigger, "Button"), "DBG", new Color(0.2f, 0.2f, 0.25f, 0.85f), 20)
+            .OnClick.AddListener(() => console.Show(!console.IsShown));
+
+        console.panel = panelRect.GameObject;
+        console.list = content;
+        console.panel.SetActive(false);
+        return console;
+    }
+
+    public void Show(bool shown) => panel.SetActive(shown);
+
+    /// <summary>Lists the actions afresh: a heading for each category, a button for each action.</summary>
+    public void List(IReadOnlyList<ConsoleAction> actions)
+    {
+        for (var i = list.ChildCount - 1; i >= 0; i--) Destroy(list.GetChild(i).GameObject);
+        string? category = null;
+        foreach (var action in actions)
+        {
+            if (action.Category != category)
+            {
+                category = action.Category;
+                var heading = ConsoleUi.Rect(list, "Category", Vector2.Zero, new Vector2(0f, 40f));
+                ConsoleUi.Label(heading, category, 24, TextAnchor.LowerLeft, CategoryColor);
+            }
+            var row = ConsoleUi.Rect(list, action.Name, Vector2.Zero, new Vector2(0f, RowHeight));
+            ConsoleUi.Button(row, action.Name, ButtonColor, 24).OnClick.AddListener(action.Invoke);
+        }
+    }
+}
