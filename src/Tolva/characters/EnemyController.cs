@@ -159,7 +159,7 @@ public sealed partial class EnemyController : HumanController
     private void OnOut()
     {
         hitDisposables.Dispose();
-        SoundManager.Instance?.PlaySE(SoundSE.Fall, canDuplicated: true);
+        SoundManager.Instance?.PlaySE(SoundSE.Fall);
         if (blownedChara != null) GetHumanModel(blownedChara.ID)?.AddKill();
         if (blownedChara is PlayerController) MainGameUIScene.Instance?.StartKill(enemyModel.Name);
         if (HoldsBomb) BombManager.Instance?.Throw(BombID, Transform.Forward);

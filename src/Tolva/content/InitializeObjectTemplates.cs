@@ -81,7 +81,7 @@ public static class InitializeObjectTemplates
     private static GameObject BuildSoundManager()
     {
         var root = new GameObject(nameof(SoundManager));
-        root.AddComponent<SoundManager>().soundVolume = new SoundVolume { bgmVolume = 0.4f, seVolume = 0.6f, environmentalSoundVolume = 0.4f };
+        root.AddComponent<SoundManager>().soundVolume = new SoundVolume { bgmVolume = 0.35f, seVolume = 0.5f, environmentalSoundVolume = 0.35f };
         return root;
     }
 
