@@ -111,7 +111,7 @@ public static class Program
 
     /// <summary>
     /// Starts the game on the host just made (the debug build's configuration replacing the release one), with the
-    /// autoplay player and the match report when asked for.
+    /// autoplay player, the series of matches and the match report when asked for.
     /// </summary>
     private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
     {
@@ -120,6 +120,7 @@ public static class Program
         TolvaGame.Start();
         if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
+        if (options.Matches is { } matches) MatchSeries.Begin(matches);
         return report == null ? null : MatchReporter.Begin(report);
     }
 
