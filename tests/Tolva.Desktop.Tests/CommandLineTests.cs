@@ -22,6 +22,9 @@ public sealed class CommandLineTests
         Assert.Equal("r.jsonl", play.ReportPath);
         Assert.Equal(20, play.Matches);
         Assert.Null(CommandLine.Parse([]).Matches);
+        Assert.Equal(Velm.Platform.AdFill.Slow, CommandLine.Parse(["--ads", "slow"]).Ads);
+        Assert.Equal(Velm.Platform.AdFill.None, CommandLine.Parse(["--ads=NONE"]).Ads);
+        Assert.Null(CommandLine.Parse([]).Ads);
         Assert.Equal(new SafeAreaInsets(88, 0, 88, 42), CommandLine.Parse(["--safe-area", "88, 0,88,42"]).SafeArea);
         Assert.Null(CommandLine.Parse([]).SafeArea);
     }
@@ -47,6 +50,8 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a value (N), not the option '--seed'", "--frames", "--seed", "3")]
     [InlineData("--screenshot needs a value (FILE), not the option '--x'", "--screenshot=--x")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--ads needs fill, none, fail or slow, not 'some'", "--ads", "some")]
+    [InlineData("--ads needs fill, none, fail or slow, not '1'", "--ads", "1")]
     [InlineData("--safe-area needs four whole numbers of pixels, LEFT,BOTTOM,RIGHT,TOP, not '1,2,3'", "--safe-area", "1,2,3")]
     [InlineData("--safe-area needs four whole numbers of pixels, LEFT,BOTTOM,RIGHT,TOP, not '1,-2,3,4'", "--safe-area", "1,-2,3,4")]
     [InlineData("--safe-area leaves nothing of the 1334x750 window", "--safe-area", "700,0,700,0")]
