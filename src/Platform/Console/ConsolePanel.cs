@@ -21,27 +21,27 @@ internal sealed class ConsolePanel : SceneComponent
 
     public static ConsolePanel Build()
     {
-        var root = new GameObject(DebugConsole.RootObjectName, typeof(RectTransform));
-        DontDestroyOnLoad(root);
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.UiScaleMode = UiScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1334f, 750f);
-        scaler.MatchWidthOrHeight = 1f;
-        var console = root.AddComponent<ConsolePanel>();
-        var rect = (RectTransform)root.Transform;
+        var canvas = OverlayUi.Canvas(DebugConsole.RootObjectName, SortingOrder);
+        var console = canvas.GameObject.AddComponent<ConsolePanel>();
+        var rect = canvas.RectTransform;
 
         var corner = new Vector2(1f, 1f);
-        var panelRect = ConsoleUi.Rect(rect, "Panel", Vector2.Zero, new Vector2(PanelWidth, 0f), new Vector2(1f, 0f), corner, corner);
-        ConsoleUi.Panel(panelRect, Back);
-        ConsoleUi.Label(ConsoleUi.Rect(panelRect, "Title", new Vector2(16f, -12f), new Vector2(PanelWidth - 100f, 48f), new Vector2(0f, 1f),
-            new Vector2(0f, 1f), new Vector2(0f, 1f)), "Debug console", 28, TextAnchor.MiddleLeft, Color.White);
-        ConsoleUi.Button(ConsoleUi.Rect(panelRect, "Close", new Vector2(-80f, -12f), new Vector2(48f, 48f), corner, corner, corner), "×",
+        var panelRect = OverlayUi.Rect(rect, "Panel", Vector2.Zero, new Vector2(PanelWidth, 0f), corner);
+        panelRect.AnchorMin = new Vector2(1f, 0f);
+        OverlayUi.Panel(panelRect, Back);
+        var topLeft = new Vector2(0f, 1f);
+        OverlayUi.Label(OverlayUi.Rect(panelRect, "Title", new Vector2(16f, -12f), new Vector2(PanelWidth - 100f, 48f), topLeft), "Debug console",
+            28, Color.White, TextAnchor.MiddleLeft);
+        OverlayUi.Button(OverlayUi.Rect(panelRect, "Close", new Vector2(-80f, -12f), new Vector2(48f, 48f), corner), "×",
             new Color(0.55f, 0.2f, 0.2f), 30).OnClick.AddListener(() => console.Show(false));
-        var viewport = ConsoleUi.Rect(panelRect, "Viewport", new Vector2(0f, -36f), new Vector2(-24f, -96f), Vector2.Zero, Vector2.One);
+        var viewport = OverlayUi.Stretch(panelRect, "Viewport");
+        viewport.AnchoredPosition = new Vector2(0f, -36f);
+        viewport.SizeDelta = new Vector2(-24f, -96f);
         viewport.GameObject.AddComponent<RectMask2D>();
-        ConsoleUi.Panel(viewport, new Color(0f, 0f, 0f, 0.01f));
-        var content = ConsoleUi.Rect(viewport, "Content", Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f));
+        OverlayUi.Panel(viewport, new Color(0f, 0f, 0f, 0.01f));
+        var content = OverlayUi.Rect(viewport, "Content", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f));
+        content.AnchorMin = topLeft;
+        content.AnchorMax = corner;
         content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 8f;
         content.GameObject.AddComponent<ContentSizeFitter>();
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
@@ -49,8 +49,8 @@ internal sealed class ConsolePanel : SceneComponent
         scroll.Horizontal = false;
 
         // Built after the panel, so that it is drawn over it and closes it again.
-        var trigger = ConsoleUi.Rect(rect, DebugConsole.TriggerObjectName, new Vector2(-8f, -8f), new Vector2(60f, 60f), corner, corner, corner);
-        ConsoleUi.Button(ConsoleUi.Stretch(trigger, "Button"), "DBG", new Color(0.2f, 0.2f, 0.25f, 0.85f), 20)
+        var trigger = OverlayUi.Rect(rect, DebugConsole.TriggerObjectName, new Vector2(-8f, -8f), new Vector2(60f, 60f), corner);
+        OverlayUi.Button(OverlayUi.Stretch(trigger, "Button"), "DBG", new Color(0.2f, 0.2f, 0.25f, 0.85f), 20)
             .OnClick.AddListener(() => console.Show(!console.IsShown));
 
         console.panel = panelRect.GameObject;
@@ -71,11 +71,11 @@ internal sealed class ConsolePanel : SceneComponent
             if (action.Category != category)
             {
                 category = action.Category;
-                var heading = ConsoleUi.Rect(list, "Category", Vector2.Zero, new Vector2(0f, 40f));
-                ConsoleUi.Label(heading, category, 24, TextAnchor.LowerLeft, CategoryColor);
+                var heading = OverlayUi.Rect(list, "Category", Vector2.Zero, new Vector2(0f, 40f), new Vector2(0.5f));
+                OverlayUi.Label(heading, category, 24, CategoryColor, TextAnchor.LowerLeft);
             }
-            var row = ConsoleUi.Rect(list, action.Name, Vector2.Zero, new Vector2(0f, RowHeight));
-            ConsoleUi.Button(row, action.Name, ButtonColor, 24).OnClick.AddListener(action.Invoke);
+            var row = OverlayUi.Rect(list, action.Name, Vector2.Zero, new Vector2(0f, RowHeight), new Vector2(0.5f));
+            OverlayUi.Button(row, action.Name, ButtonColor, 24).OnClick.AddListener(action.Invoke);
         }
     }
 }
