@@ -14,6 +14,7 @@ internal static class BenchRunner
         ["match"] = MatchBench.Run,
         ["match-window"] = MatchBench.RunInWindow,
         ["codec"] = CodecBench.Run,
+        ["sound"] = SoundBench.Run,
     };
 
     /// <summary>Modes that take a count: <c>crowd N</c>, <c>bombs N</c>.</summary>

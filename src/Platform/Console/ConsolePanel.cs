@@ -42,7 +42,9 @@ internal sealed class ConsolePanel : SceneComponent
         var content = OverlayUi.Rect(viewport, "Content", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1f));
         content.AnchorMin = topLeft;
         content.AnchorMax = corner;
-        content.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 8f;
+        var rows = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        rows.Spacing = 8f;
+        rows.Padding = new RectOffset(12, 12, 0, 0);
         content.GameObject.AddComponent<ContentSizeFitter>();
         var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Content = content;

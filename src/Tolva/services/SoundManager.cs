@@ -45,7 +45,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     public void PlayBGM(string bgmName, float volume = -1f)
     {
         if (bgmSource.Clip is { } current && current.Name == bgmName) return;
-        PlayLoaded(bgmName, AssetPath.Sound.BGM(bgmName), SoundType.BGM, true, volume, 1f);
+        PlayLoaded(bgmName, SoundType.BGM, true, volume, 1f);
     }
 
     public void SetBGMPitch(float value) => bgmSource.Pitch = value;
@@ -57,7 +57,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     {
         var name = NameOf(seTypeName);
         if (!canDuplicated) StopSE(name);
-        PlayLoaded(name, AssetPath.Sound.SE(name), SoundType.SE, isLoop, volume, pitch);
+        PlayLoaded(name, SoundType.SE, isLoop, volume, pitch);
     }
 
     public void StopSE()
@@ -79,7 +79,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     public void PlayEnvironmentalSound(string soundName, float volume = -1f)
     {
         if (environmentalSoundSource.Clip is { } current && current.Name == soundName) return;
-        PlayLoaded(soundName, AssetPath.Sound.SE(soundName), SoundType.Environment, true, volume, 1f);
+        PlayLoaded(soundName, SoundType.Environment, true, volume, 1f);
     }
 
     public void StopEnvironmentalSound() => StopAndClear(environmentalSoundSource);
@@ -91,14 +91,18 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         return index >= 0 && index < seNames.Length && seNames[index] is { } name ? name : se.ToString();
     }
 
-    /// <summary>Plays the cached clip, or loads it and plays it on arrival. Two loads of one clip may be in flight; the first stored stays.</summary>
-    private void PlayLoaded(string name, string key, SoundType soundType, bool isLoop, float volume, float pitch)
+    /// <summary>
+    /// Plays the cached clip, or loads it and plays it on arrival (music from "Sound/BGM/", the rest from "Sound/SE/").
+    /// Two loads of one clip may be in flight; the first stored stays.
+    /// </summary>
+    private void PlayLoaded(string name, SoundType soundType, bool isLoop, float volume, float pitch)
     {
         if (audioDictionary.TryGetValue(name, out var clip))
         {
             Play(clip, soundType, isLoop, volume, pitch);
             return;
         }
+        var key = soundType == SoundType.BGM ? AssetPath.Sound.BGM(name) : AssetPath.Sound.SE(name);
         KeyedAssetManager.LoadAsObservable<AudioClip>(key)
             .Subscribe(
                 (Manager: this, Name: name, Type: soundType, Loop: isLoop, Volume: volume, Pitch: pitch),
