@@ -98,12 +98,9 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
         });
         MatchReporter? reporter = null;
-        host.Run(() =>
-        {
-            reporter = StartGame(options, host, report);
-            // A signal that came while the window opened was posted to the loop the new host replaced.
-            if (signals.ExitCode != null) Application.Quit();
-        });
+        signals.OnStop = host.RequestClose;
+        if (signals.ExitCode != null) host.RequestClose();
+        host.Run(() => reporter = StartGame(options, host, report));
         reporter?.Finish();
         PrintSummary();
         return ExitCode();
