@@ -33,6 +33,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Why no window can be opened (no display, or one that cannot be reached), or null when one can.</summary>
     public static string? DisplayProblem() => DisplayCheck.Problem();
 
+    /// <summary>The replay's controls, when the host plays one back (<see cref="DesktopOptions.PlaybackLength"/>).</summary>
+    internal PlaybackViewer? Viewer => viewer;
+
     /// <summary>Draws the cameras' views; there once the window is open.</summary>
     public SceneRenderer Scene => scene ?? throw new InvalidOperationException("The window is not open yet.");
 

@@ -15,7 +15,7 @@ internal sealed class PlaybackViewer(int length)
     private const float TextSize = 20f;
     private const float Padding = 8f;
     private static readonly double[] Speeds = [0.5, 1, 2, 4];
-    private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 170);
+    private static readonly Raylib_cs.Color BarColor = new(0, 0, 0, 220);
     private int speedIndex = 1;
 
     public bool Paused { get; private set; }
