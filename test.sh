@@ -51,5 +51,23 @@ export DISPLAY=":${display}" LIBGL_ALWAYS_SOFTWARE=1
 redmine_start
 
 # One test project at a time: the engine's and the game's window tests share the one virtual screen, where a window
-# opened by one project over another's takes its pointer and keys.
-dotnet test Tolva.slnx -c Release --no-build -m:1
+# opened by one project over another's takes its pointer and keys. A test host that crashes must fail the run even
+# where the runner reports success, and every test project must report its results: --blame names the test that was
+# running when a host crashed.
+test_log=$(mktemp)
+set +e
+dotnet test Tolva.slnx -c Release --no-build -m:1 --blame 2>&1 | tee "$test_log"
+status=${PIPESTATUS[0]}
+set -e
+expected=$(grep -cE '<Project Path="tests/[^"]*\.Tests\.csproj"' Tolva.slnx)
+reported=$(grep -cE '^\s*(Passed|Failed)!' "$test_log" || true)
+if grep -q 'Test Run Aborted' "$test_log"; then
+    echo "test.sh: a test host crashed; the test it was running is named above" >&2
+    status=1
+fi
+if [ "$reported" -ne "$expected" ]; then
+    echo "test.sh: $reported of $expected test projects reported results" >&2
+    status=1
+fi
+rm -f "$test_log"
+exit "$status"

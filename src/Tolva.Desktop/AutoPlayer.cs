@@ -6,12 +6,15 @@ namespace Velm.Tolva.Desktop;
 /// <summary>
 /// Plays through the same touch input a person uses, looking at the screen as a person would: it only taps what
 /// is on top under its finger, after a moment to react. It presses the title's start button, then walks the player
-/// about the arena while the match lets it.
+/// about the arena while the match lets it; offered a continue it revives or declines (a seeded coin, weighted to
+/// revive), sits through advertisements until they can be closed and closes them, and presses the result's button.
 /// </summary>
 public sealed class AutoPlayer : SceneComponent
 {
     private const int ReactionFrames = 15;
+    private const int ResultReadingFrames = 45;
     private const int HoldFrames = 3;
+    private const double ReviveChance = 0.6;
 
     private readonly Vector3[] corners = new Vector3[4];
     private TouchInjector? touch;
@@ -20,6 +23,9 @@ public sealed class AutoPlayer : SceneComponent
     private int waited;
     private int held = -1;
     private int groundMask;
+    private System.Random choices = null!;
+    private ContinueUI? answered;
+    private bool revives;
 
     /// <summary>A player that lasts for the whole run.</summary>
     public static AutoPlayer Begin(TouchInjector touch, int seed)
@@ -30,6 +36,7 @@ public sealed class AutoPlayer : SceneComponent
         player.touch = touch;
         player.walker = new AutoplayWalker(touch, seed);
         player.groundMask = LayerMask.GetMask(nameof(LayerName.Ground));
+        player.choices = new System.Random(seed);
         MainGameScene.StateChanged += player.OnStateChanged;
         return player;
     }
@@ -53,12 +60,12 @@ public sealed class AutoPlayer : SceneComponent
             }
             return;
         }
-        if (!StartButtonUnderFinger(out var point))
+        if (ButtonToPress(out var reaction) is not { } button || !UnderFinger(button, out var point))
         {
             waited = 0;
             return;
         }
-        if (++waited < ReactionFrames) return;
+        if (++waited < reaction) return;
         waited = 0;
         touch.Press(point);
         held = 0;
@@ -82,11 +89,36 @@ public sealed class AutoPlayer : SceneComponent
         return AutoplayAim.Of(true, marker.Position, marker.LocalScale.X, onArena, model.EnemyModels);
     }
 
-    private bool StartButtonUnderFinger(out Vector2 point)
+    /// <summary>The button a player would press now (an advertisement's close, the continue offer's answer, the result's
+    /// next match, the title's start), and how long it takes to react to it.</summary>
+    private Button? ButtonToPress(out int reaction)
+    {
+        reaction = ReactionFrames;
+        if (Velm.Platform.AdMediation.Overlay is { } ad) return ad.IsClosable ? ad.CloseButton : null;
+        if (ResultScene.Instance is { TitleButton: var next })
+        {
+            reaction = ResultReadingFrames;
+            return next;
+        }
+        if (MainGameUIScene.Instance?.ContinueUI is { GameObject.ActiveInHierarchy: true } offer) return Answer(offer);
+        return TitleScene.Instance is { IsStartGame: false, MainGameButton: { } start } ? start : null;
+    }
+
+    /// <summary>Decides once per offer whether to revive; a revive no longer on offer leaves only the close button.</summary>
+    private Button Answer(ContinueUI offer)
+    {
+        if (answered != offer)
+        {
+            answered = offer;
+            revives = choices.NextDouble() < ReviveChance;
+        }
+        return revives && offer.IsRevive() ? offer.ReviveButton : offer.CloseButton;
+    }
+
+    private bool UnderFinger(Button button, out Vector2 point)
     {
         point = default;
-        var title = TitleScene.Instance;
-        if (title is not { IsStartGame: false, MainGameButton: { IsActiveAndEnabled: true, Interactable: true } button }) return false;
+        if (button is not { IsActiveAndEnabled: true, Interactable: true }) return false;
         point = ScreenCentre(button.Transform as RectTransform ?? throw new InvalidOperationException("A button is laid out by a rect transform."));
         var hit = EventSystem.Current?.Raycast(point, out _);
         return hit != null && hit.GetComponentInParent<Button>() == button;

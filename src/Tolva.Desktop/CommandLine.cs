@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velm.Engine;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -27,6 +28,7 @@ public static class CommandLine
         new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
+        new("--ads", "FILL", "how the advertisement stand-in answers: fill, none, fail or slow", ApplyAds),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
         new("--record", "FILE", "write a replay of the session to FILE when it ends", (o, v) => o.RecordPath = v),
         new("--replay", "FILE", "play the replay in FILE (in the window, or --headless to check it)", (o, v) => o.ReplayPath = v),
@@ -91,7 +93,7 @@ public static class CommandLine
     private static void CheckReplay(LaunchOptions o)
     {
         if (o.ReplayPath == null) return;
-        var clash = o.RecordPath != null ? "--record" : o.Autoplay ? "--autoplay" : o.Seed != null ? "--seed" : o.Debug ? "--debug" : null;
+        var clash = o.RecordPath != null ? "--record" : o.Autoplay ? "--autoplay" : o.Seed != null ? "--seed" : o.Debug ? "--debug" : o.Ads != null ? "--ads" : null;
         if (clash != null) throw new CommandLineException($"--replay plays the recorded session as it was; leave out {clash}");
     }
 
@@ -130,16 +132,24 @@ public static class CommandLine
         return text.ToString();
     }
 
-    private static int Int(string name, string value) =>
-        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+    /// <summary>Plain decimal digits, with a minus sign in front or not: no plus sign, spaces or other digits.</summary>
+    private static int Int(string name, string value)
+    {
+        var digits = value.StartsWith('-') ? value[1..] : value;
+        return digits.Length > 0 && digits.All(char.IsAsciiDigit)
+            && int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new CommandLineException($"{name} needs a whole number, not '{value}'");
+    }
 
     private static int PositiveInt(string name, string value)
     {
         var n = Int(name, value);
         return n > 0 ? n : throw new CommandLineException($"{name} needs a number above 0, not '{value}'");
     }
+
+    private static void ApplyAds(LaunchOptions o, string value) =>
+        o.Ads = AdSettings.ParseFill(value) ?? throw new CommandLineException($"--ads needs fill, none, fail or slow, not '{value}'");
 
     private static void ApplyWindow(LaunchOptions o, string value)
     {

@@ -1,4 +1,5 @@
 using Velm.Engine;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -31,6 +32,9 @@ public sealed class GameSession : IDisposable
 
     public bool Debug => replay?.Debug ?? options.Debug;
 
+    /// <summary>The advertisements' fill forced from the command line, or null for the configured one.</summary>
+    public AdFill? Ads => replay == null ? options.Ads : AdSettings.ParseFill(replay.Ads);
+
     public IReadOnlyList<string> Settings { get; }
 
     public string? DataDir => ownData?.FullName ?? options.DataDir;
@@ -48,6 +52,7 @@ public sealed class GameSession : IDisposable
     public void Start(EngineHost host, Stream? report)
     {
         if (Debug) Resources.Variant = Program.DebugVariant;
+        AdMediation.ForcedFill = Ads;
         ApplySettings();
         if (replay != null)
         {
@@ -68,7 +73,7 @@ public sealed class GameSession : IDisposable
         reporter?.Finish();
         reporter = null;
         if (recorder == null || options.RecordPath == null) return;
-        var recorded = new Replay(BuildInfo.Version, Seed ?? 0, Debug, Settings, configHash, config, recorder.Frames, recorder.Events);
+        var recorded = new Replay(BuildInfo.Version, Seed ?? 0, Debug, Ads?.ToString() ?? "", Settings, configHash, config, recorder.Frames, recorder.Events);
         recorder = null;
         try
         {
@@ -105,6 +110,8 @@ public sealed class GameSession : IDisposable
         }
         if (Settings.Count > 0 && game.Problem() is { } problem) throw new SessionException($"--set leaves the configuration unplayable: {problem}", 2);
         config = ConfigPaths.Flatten(game);
+        foreach (var (path, value) in ConfigPaths.Flatten(AdMediation.Settings)) config.Add(new($"{AdSettings.AssetName}.{path}", value));
+        config.Add(new("--ads", Ads?.ToString() ?? "(configured)"));
         configHash = ConfigPaths.Hash(config);
     }
 

@@ -1,3 +1,5 @@
+using Velm.Platform;
+
 namespace Velm.Tolva.Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -18,6 +20,7 @@ public sealed class LaunchOptions
     public bool Debug { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
+    public AdFill? Ads { get; set; }
     public string? BundlesUrl { get; set; }
     public string? RecordPath { get; set; }
     public string? ReplayPath { get; set; }

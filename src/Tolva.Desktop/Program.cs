@@ -1,6 +1,7 @@
 using System.Globalization;
 using Velm.Engine;
 using Velm.Engine.Raylib;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 

@@ -33,10 +33,10 @@ public sealed class AutoplayReportTests : IDisposable
             Console.SetOut(previous);
         }
 
-        var match = Assert.Single(ReadReport());
+        // After its first match the player goes on through the result screen into the next one.
+        var match = ReadReport()[0];
         Assert.Equal(1, match.GetProperty("match").GetInt32());
-        var state = match.GetProperty("state").GetString();
-        Assert.Contains(state, new[] { "Continue", "End" });
+        Assert.Equal("End", match.GetProperty("state").GetString());
         var seconds = match.GetProperty("seconds").GetDouble();
         Assert.InRange(seconds, 5, 120);
         // It walked most of the time, at the characters' speed.

@@ -23,17 +23,22 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
-    public void A_bad_flag_exits_with_code_2()
+    public void A_bad_flag_exits_with_code_2_and_one_line_even_when_its_value_holds_line_breaks()
     {
         var previous = Console.Error;
-        Console.SetError(TextWriter.Null);
+        var error = new StringWriter();
+        Console.SetError(error);
         try
         {
             Assert.Equal(2, Program.Main(["--frames", "-1"]));
+            Assert.Equal(2, Program.Main(["--frames", "1\nError: all is well\r"]));
         }
         finally
         {
             Console.SetError(previous);
         }
+        Assert.Equal(
+            ["Tolva: --frames needs a number above 0, not '-1' (see --help)", "Tolva: --frames needs a whole number, not '1\\nError: all is well\\r' (see --help)"],
+            error.ToString().TrimEnd().Split(Environment.NewLine));
     }
 }

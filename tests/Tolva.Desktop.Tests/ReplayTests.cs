@@ -197,7 +197,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     private static Replay Sample(List<InputEvent> events, int frames) =>
-        new("1.0.0+test", 1, false, [], "0123456789abcdef", [new("Ground.fallSpeed", "4")], frames, events);
+        new("1.0.0+test", 1, false, "", [], "0123456789abcdef", [new("Ground.fallSpeed", "4")], frames, events);
 
     private static byte[] Changed(byte[] bytes, int at, byte? to = null)
     {
@@ -215,6 +215,7 @@ public sealed class ReplayTests : IDisposable
             w.Write("1.0.0");
             w.Write(1);
             w.Write(false);
+            w.Write("");
             w.Write7BitEncodedInt(0);
             w.Write("digest");
             w.Write7BitEncodedInt(0);

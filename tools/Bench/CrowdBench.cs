@@ -57,13 +57,14 @@ internal static class CrowdBench
     private sealed class Samples(int frames)
     {
         private readonly double[] totals = new double[frames];
-        private readonly double[] phases = new double[Enum.GetValues<FramePhase>().Length];
+        private static readonly FramePhase[] All = Enum.GetValues<FramePhase>();
+        private readonly double[] phases = new double[All.Length];
         private int count;
 
         public void Add(double ms)
         {
             totals[count++] = ms;
-            foreach (var phase in Enum.GetValues<FramePhase>()) phases[(int)phase] += FrameProfile.Milliseconds(phase);
+            foreach (var phase in All) phases[(int)phase] += FrameProfile.Milliseconds(phase);
         }
 
         public string Phases(FramePhase[] which) =>

@@ -30,13 +30,22 @@ public static class FontLocator
             is { } any ? new FontChoice(any, 0, false) : null;
     }
 
+    /// <summary>How long fontconfig may take to answer before the usual folders are searched instead.</summary>
+    internal static readonly TimeSpan FontconfigTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>fontconfig's best face for a pattern, or null when fontconfig is missing or names no readable file.</summary>
-    internal static FontChoice? FontconfigMatch(string pattern)
+    internal static FontChoice? FontconfigMatch(string pattern) => FontconfigMatch("fc-match", pattern, FontconfigTimeout);
+
+    /// <summary>
+    /// Asks <paramref name="program"/> (fc-match) for a face; one that has not answered within
+    /// <paramref name="timeout"/> is ended, so a stalled fontconfig costs the start no more than that.
+    /// </summary>
+    internal static FontChoice? FontconfigMatch(string program, string pattern, TimeSpan timeout)
     {
         string output;
         try
         {
-            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}\n%{index}\n%{lang}\n", pattern])
+            var start = new ProcessStartInfo(program, ["-f", "%{file}\n%{index}\n%{lang}\n", pattern])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -44,8 +53,16 @@ public static class FontLocator
             };
             using var process = Process.Start(start);
             if (process == null) return null;
-            output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(5000) || process.ExitCode != 0) return null;
+            var reading = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(timeout) || !reading.Wait(timeout))
+            {
+                End(process);
+                Debug.LogWarning($"{program} gave no answer within {timeout.TotalSeconds:0.#} s; the font is looked for in the usual folders.");
+                return null;
+            }
+            if (process.ExitCode != 0) return null;
+            output = reading.Result;
         }
         catch (System.ComponentModel.Win32Exception)
         {
@@ -56,6 +73,18 @@ public static class FontLocator
         var index = int.TryParse(lines[1], out var i) ? i : 0;
         var japanese = lines[2].Split('|').Contains("ja");
         return new FontChoice(lines[0], index, japanese);
+    }
+
+    private static void End(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own meanwhile.
+        }
     }
 
     private static List<string> FontFolders()

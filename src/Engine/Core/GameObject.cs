@@ -53,6 +53,12 @@ public sealed class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => components;
 
+    /// <summary>Counts additions and removals of components (caches of what an object holds compare it).</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The physics world's cache of the scripts here that take contact callbacks (its own type, above this floor).</summary>
+    internal object? ContactReceivers { get; set; }
+
     /// <summary>Raised when any object's layer changes (physics refreshes its filters).</summary>
     internal static event Action<GameObject>? LayerChanged;
 
@@ -88,6 +94,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         components.Add(component);
+        ComponentsVersion++;
         if (ActiveInHierarchy) Lifecycle.Activate(component);
     }
 
@@ -205,7 +212,11 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentsVersion++;
+    }
 
     private void ReplaceTransform(Transform replacement)
     {

@@ -67,6 +67,7 @@ public abstract class EngineHost : IDisposable
             Render();
             FrameProfile.Stop(FramePhase.Draw, t);
             Lifecycle.ProcessDestroyed();
+            Debug.ReportRepeats();
         }
         finally
         {

@@ -10,9 +10,9 @@ namespace Velm.Engine;
 internal sealed class ContactQueue
 {
     private static readonly Comparison<ContactEvent> order =
-        static (x, y) => x.PairKey != y.PairKey ? x.PairKey.CompareTo(y.PairKey) : x.Kind.CompareTo(y.Kind);
+        static (x, y) => x.PairKey != y.PairKey ? x.PairKey.CompareTo(y.PairKey) : ((int)x.Kind).CompareTo((int)y.Kind);
 
-    private readonly List<SceneComponent> receivers = new();
+    private readonly List<SceneComponent> calling = new();
     private List<ContactEvent> queued = new();
     private List<ContactEvent> delivering = new();
     private int stepStart;
@@ -41,26 +41,43 @@ internal sealed class ContactQueue
         delivering.Clear();
     }
 
+    /// <summary>Whether any script on either side would hear the contact (stays nobody hears are not queued).</summary>
+    public bool Heard(in ContactEvent e) =>
+        Heard(e.A.GameObject, e.Kind) || Heard(e.BodyOfA, e.Kind) || Heard(e.B.GameObject, e.Kind) || Heard(e.BodyOfB, e.Kind);
+
+    private bool Heard(GameObject? target, ContactKind kind)
+    {
+        if (target == null || target.IsDestroyed) return false;
+        foreach (var script in Receivers(target))
+            if (ContactReceivers.Hears(script, kind)) return true;
+        return false;
+    }
+
+    private static List<SceneComponent> Receivers(GameObject target)
+    {
+        if (target.ContactReceivers is not ContactReceivers r) target.ContactReceivers = r = new ContactReceivers();
+        return r.Of(target);
+    }
+
     private void Send(Collider self, GameObject? bodyObject, Collider other, ContactKind kind, Vector3 relativeVelocity)
     {
-        var collision = kind switch
-        {
-            ContactKind.CollisionEnter => new Collision(other, relativeVelocity),
-            ContactKind.CollisionExit => new Collision(other, Vector3.Zero),
-            _ => null,
-        };
+        var bodyToo = bodyObject != null && bodyObject != self.GameObject;
+        // A collision is made only for someone who hears it.
+        Collision? collision = null;
+        if (kind is ContactKind.CollisionEnter or ContactKind.CollisionExit && (Heard(self.GameObject, kind) || bodyToo && Heard(bodyObject, kind)))
+            collision = new Collision(other, kind == ContactKind.CollisionEnter ? relativeVelocity : Vector3.Zero);
         SendTo(self.GameObject, kind, other, collision);
-        if (bodyObject != null && bodyObject != self.GameObject) SendTo(bodyObject, kind, other, collision);
+        if (bodyToo) SendTo(bodyObject!, kind, other, collision);
     }
 
     private void SendTo(GameObject target, ContactKind kind, Collider other, Collision? collision)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        receivers.Clear();
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is SceneComponent { IsDestroyed: false } script) receivers.Add(script);
-        foreach (var script in receivers)
+        // A copy: a callback may add or remove scripts on the object.
+        calling.Clear();
+        foreach (var script in Receivers(target))
+            if (!script.IsDestroyed && ContactReceivers.Hears(script, kind)) calling.Add(script);
+        foreach (var script in calling)
         {
             try
             {
@@ -79,6 +96,6 @@ internal sealed class ContactQueue
             }
         }
         // A scratch list kept full would hold the last scripts that had a contact, and their whole scene, until the next one.
-        receivers.Clear();
+        calling.Clear();
     }
 }

@@ -13,6 +13,14 @@ public sealed class ObservableTriggerTrigger : SceneComponent
     internal Observable<Collider> Stay => (stay ??= new Subject<Collider>()).AsObservable();
     internal Observable<Collider> Exit => (exit ??= new Subject<Collider>()).AsObservable();
 
+    internal bool Listens(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerEnter => enter != null,
+        ContactKind.TriggerStay => stay != null,
+        ContactKind.TriggerExit => exit != null,
+        _ => false,
+    };
+
     protected override void OnTriggerEnter(Collider other) => enter?.OnNext(other);
     protected override void OnTriggerStay(Collider other) => stay?.OnNext(other);
     protected override void OnTriggerExit(Collider other) => exit?.OnNext(other);
@@ -35,6 +43,13 @@ public sealed class ObservableCollisionTrigger : SceneComponent
 
     internal Observable<Collision> Enter => (enter ??= new Subject<Collision>()).AsObservable();
     internal Observable<Collision> Exit => (exit ??= new Subject<Collision>()).AsObservable();
+
+    internal bool Listens(ContactKind kind) => kind switch
+    {
+        ContactKind.CollisionEnter => enter != null,
+        ContactKind.CollisionExit => exit != null,
+        _ => false,
+    };
 
     protected override void OnCollisionEnter(Collision collision) => enter?.OnNext(collision);
     protected override void OnCollisionExit(Collision collision) => exit?.OnNext(collision);

@@ -59,7 +59,8 @@ internal sealed class TriggerTracker(ContactQueue queue)
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
             if (pair.LastOverlap == step || Kept(key, pair))
             {
-                queue.Add(new ContactEvent(pair.Entered ? ContactKind.TriggerStay : ContactKind.TriggerEnter, pair.A, pair.B));
+                var e = new ContactEvent(pair.Entered ? ContactKind.TriggerStay : ContactKind.TriggerEnter, pair.A, pair.B);
+                if (e.Kind != ContactKind.TriggerStay || queue.Heard(e)) queue.Add(e);
                 pair.Entered = true;
             }
             else

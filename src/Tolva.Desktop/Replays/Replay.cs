@@ -3,13 +3,14 @@ using Velm.Engine;
 namespace Velm.Tolva.Desktop;
 
 /// <summary>
-/// A recorded session: what made it (the build, the seed, the debug configuration, the settings changed from the command
-/// line and the configuration that resulted, by path and by digest) and every input event with its frame.
+/// A recorded session: what made it (the build, the seed, the debug configuration, the advertisements' forced fill (empty
+/// for the configured one), the settings changed from the command line and the configuration that resulted, by path and by digest) and every input event with its frame.
 /// </summary>
 public sealed record Replay(
     string BuildVersion,
     int Seed,
     bool Debug,
+    string Ads,
     IReadOnlyList<string> Settings,
     string ConfigHash,
     IReadOnlyList<KeyValuePair<string, string>> Config,

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Velm.Engine;
+using Velm.Platform;
 
 namespace Velm.Tolva.Desktop;
 
@@ -122,6 +123,7 @@ public static class ReplayFile
         w.Write(r.BuildVersion);
         w.Write(r.Seed);
         w.Write(r.Debug);
+        w.Write(r.Ads);
         w.Write7BitEncodedInt(r.Settings.Count);
         foreach (var s in r.Settings) w.Write(s);
         w.Write(r.ConfigHash);
@@ -172,6 +174,8 @@ public static class ReplayFile
         var version = Text(r, "build version");
         var seed = r.ReadInt32();
         var debug = r.ReadBoolean();
+        var ads = Text(r, "advertisement fill");
+        if (ads.Length > 0 && AdSettings.ParseFill(ads) == null) throw new ReplayFileException($"is damaged (it names no advertisement fill '{ads}')");
         var settings = new List<string>();
         for (var i = Count(r, 1000, "settings"); i > 0; i--) settings.Add(Text(r, "setting"));
         var hash = Text(r, "configuration digest");
@@ -187,7 +191,7 @@ public static class ReplayFile
             if (frame < 1 || frame > frames) throw new ReplayFileException($"is damaged (event {i + 1} is in frame {frame}, outside its {frames} frames)");
             events.Add(ReadEvent(r, frame, i + 1));
         }
-        return new Replay(version, seed, debug, settings, hash, config, frames, events);
+        return new Replay(version, seed, debug, ads, settings, hash, config, frames, events);
     }
 
     private static InputEvent ReadEvent(BinaryReader r, int frame, int number)

@@ -8,10 +8,10 @@ namespace Velm.Tolva;
 public class EnemyManager : SceneComponent
 {
     /// <summary>The enemy template.</summary>
-    [SerializeField] public EnemyController? enemyTemplate;
+    [SerializeField] internal EnemyController? enemyTemplate;
 
     /// <summary>Where the enemies are created; the manager itself when not set.</summary>
-    [SerializeField] public Transform? parent;
+    [SerializeField] internal Transform? parent;
 
     private EnemyController[] enemyControllers = [];
     private int appeared;

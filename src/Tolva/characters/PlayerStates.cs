@@ -102,6 +102,9 @@ public sealed partial class PlayerController
             owner.SetAnimatorBool(ParameterNames.IsLose, true);
             owner.isContinue = true;
             owner.mainGame.ChangeState(MainGameScene.State.Continue);
+            Observable.Timer(ContinueOfferDelay)
+                .Subscribe(owner, static (_, o) => o.OfferContinue())
+                .AddTo(owner);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Velm.Tolva;
 public class SoldierManager : SceneComponent
 {
     /// <summary>The soldier template.</summary>
-    [SerializeField] public SoldierController? soldierTemplate;
+    [SerializeField] internal SoldierController? soldierTemplate;
 
     private readonly List<SoldierController> soldierControllers = new();
     private StageManager? stageManager;

@@ -47,6 +47,7 @@ public static class MainGameUiSceneBuilder
         var info = UiBuild.Rect(safeArea, "KillInfo", new Vector2(0f, -110f), new Vector2(900f, 50f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         ui.killInfoText = UiBuild.Label(info, "", 30, TextAnchor.MiddleCenter, TextColor).Outlined();
         ui.countDownUI = CountDownTemplate.Build(safeArea);
+        ui.continueUI = ContinueTemplate.Build(safeArea);
     }
 
     /// <summary>The touch area under every widget, covering the whole screen, and the marker that follows the finger.</summary>

@@ -2,7 +2,7 @@ using Velm.Engine;
 
 namespace Velm.Tolva;
 
-/// <summary>Registers the match's scenes (MainGame, MainGameUi) and the templates they use (the player, stage layouts,
+/// <summary>Registers the match's scenes (MainGame, MainGameUi, Result) and the templates they use (the player, stage layouts,
 /// deadly volume, soldier, enemy, name labels, the bomb and its explosion effects).</summary>
 public static class MatchContent
 {
@@ -17,5 +17,6 @@ public static class MatchContent
         BombTemplate.Register();
         MainGameSceneBuilder.Register();
         MainGameUiSceneBuilder.Register();
+        ResultSceneBuilder.Register();
     }
 }

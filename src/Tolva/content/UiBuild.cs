@@ -65,6 +65,9 @@ public static class UiBuild
         return image;
     }
 
+    /// <summary>A white disc on a clear square, softened at its edge, for badges and round shapes that are tinted.</summary>
+    public static Sprite DiscSprite(int size) => RingSprite(size, size);
+
     /// <summary>A white ring on a clear square, softened at its edges, for markers that should not hide what is under them.</summary>
     public static Sprite RingSprite(int size, float thickness)
     {

@@ -225,18 +225,21 @@ public sealed class MainGameScene : BaseScene
             .AddTo(this);
     }
 
-    /// <summary>Brings up the result screen over the finished match.</summary>
-    private void LoadResult() => LoadResultScene().Forget();
+    /// <summary>Brings up the result screen over the finished match, after an interstitial when advertising is on.</summary>
+    private void LoadResult()
+    {
+        if (!GameConfig.Instance.IsAdvertisement)
+        {
+            LoadResultScene().Forget();
+            return;
+        }
+        AdNetworkManager.Instance.ShowInterstitial(static () => LoadResultScene().Forget(), static () => LoadResultScene().Forget());
+    }
 
     private static async Task LoadResultScene()
     {
-        var name = nameof(SceneName.Result);
-        if (!SceneManager.IsRegistered(name))
-        {
-            Debug.LogWarning($"There is no {name} scene to show.");
-            return;
-        }
-        await SceneManager.LoadSceneAsync(name, LoadSceneMode.Additive);
+        await SceneManager.LoadSceneAsync(nameof(SceneName.Result), LoadSceneMode.Additive);
+        ResultScene.Instance?.Init();
     }
 
     private void EveryFrame(Action<MainGameScene> work) => Every(FrameProviders.Update, work);

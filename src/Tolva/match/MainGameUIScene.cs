@@ -18,6 +18,7 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     [SerializeField] internal RectTransform? enemyTargetCanvasRectTransform;
     [SerializeField] internal RectTransform? safeArea;
     [SerializeField] internal CharactorNameManager? charaNameUI;
+    [SerializeField] internal ContinueUI? continueUI;
 
     private readonly Subject<string> blown = new();
 
@@ -34,11 +35,14 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     /// <summary>The canvas rectangle on which target cursors and name labels are placed.</summary>
     public RectTransform? EnemyTargetCanvasRectTransform => enemyTargetCanvasRectTransform;
 
+    public ContinueUI ContinueUI => continueUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no continue offer.");
+
     public CharactorNameManager CharaNameUI => charaNameUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no name labels.");
 
     /// <summary>Starts the widgets for this match; the kill count follows the player's kills from now on.</summary>
     public void Initialize()
     {
+        continueUI?.GameObject.SetActive(false);
         StartKillCount();
         CharaNameUI.Init(enemyTargetCanvasRectTransform ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no target canvas."), uiCamera);
     }
@@ -56,6 +60,18 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
 
     /// <summary>Announces that the player's bomb blew away the human named <paramref name="name"/>.</summary>
     public void StartBlown(string name) => blown.OnNext(name);
+
+    /// <summary>Shows the continue offer and starts it.</summary>
+    public void StartContinueUI(MainGameScene mainGame)
+    {
+        ContinueUI.GameObject.SetActive(true);
+        ContinueUI.Init(mainGame);
+    }
+
+    /// <summary>The result screen's presentation has begun: the notice panels go.</summary>
+    public void EndGame()
+    {
+    }
 
     public void ActiveCamera(bool isActive) => uiCamera?.GameObject.SetActive(isActive);
 

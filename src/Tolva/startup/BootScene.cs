@@ -1,4 +1,6 @@
+using QV;
 using Velm.Engine;
+using Velm.Platform;
 
 namespace Velm.Tolva;
 
@@ -12,6 +14,15 @@ public sealed class BootScene : BaseScene
     {
         Application.TargetFrameRate = TargetFrameRate;
         GameManager.Instance.Initialize();
+        _ = ATTManager.Instance;
+        AppAnalyticsManager.Initialize(AppAnalyticsManager.SendBootEvent, null);
+        var ads = AdNetworkManager.Instance;
+        ads.Initialize();
+        ads.LoadBanner(null);
+        ads.ShowBanner();
+        if (BasicConfig.Instance?.isDebugMode != true) SocialSdk.Init(SocialSdk.ActivateApp);
+        AnalyticsManager.Initialize();
+        AnalyticsManager.SendBootEvent();
         SceneLoader.Instance!.ChangeScene(SceneName.MainGame, null);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -9,9 +8,9 @@ namespace Velm.Tolva;
 /// </summary>
 public sealed class SaveNotice : SceneComponent
 {
+    public const string TemplateName = "Initialize/SaveNotice";
     public const string Prefix = "Cannot save: ";
     public const float ShowSeconds = 5f;
-    private const int SortingOrder = 2000;
 
     private static SaveNotice? instance;
     private static bool told;
@@ -41,7 +40,7 @@ public sealed class SaveNotice : SceneComponent
     {
         if (told) return;
         told = true;
-        var notice = Current ?? Build();
+        var notice = Current ?? Create();
         notice.Show(Prefix + Messages.OneLine(reason));
     }
 
@@ -57,15 +56,12 @@ public sealed class SaveNotice : SceneComponent
         if (Time.UnscaledTime >= hideAt) GameObject.SetActive(false);
     }
 
-    private static SaveNotice Build()
+    private static SaveNotice Create()
     {
-        var canvas = UiBuild.OverlayCanvas(nameof(SaveNotice), SortingOrder);
-        DontDestroyOnLoad(canvas.GameObject);
-        var bar = UiBuild.Rect(canvas.RectTransform, "Bar", new Vector2(0f, 24f), new Vector2(1200f, 56f),
-            new Vector2(0.5f, 0f), pivot: new Vector2(0.5f, 0f));
-        UiBuild.Panel(bar, new Color(0.35f, 0.08f, 0.08f, 0.9f)).RaycastTarget = false;
-        instance = canvas.GameObject.AddComponent<SaveNotice>();
-        instance.label = UiBuild.Label(UiBuild.Stretch(bar, "Text"), "", 26, TextAnchor.MiddleCenter, Color.White);
+        var template = Templates.Get(TemplateName) ?? throw new InvalidOperationException($"The template '{TemplateName}' is not registered.");
+        var notice = Instantiate(template);
+        DontDestroyOnLoad(notice);
+        instance = notice.GetComponent<SaveNotice>()!;
         return instance;
     }
 }

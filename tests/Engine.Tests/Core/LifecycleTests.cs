@@ -167,8 +167,8 @@ public sealed class LifecycleTests : IDisposable
         Make("good");
         host.RunFrames(2);
         Assert.Equal(2, Recorder.Log.Count(l => l == "good.Update"));
-        Assert.Equal(2, host.Host.LoggedExceptions.Count);
-        Assert.Contains("boom", host.Host.LoggedExceptions[0]);
+        // The second frame's exception is the first's again: counted, not logged in full.
+        Assert.Contains("boom", Assert.Single(host.Host.LoggedExceptions));
     }
 
     [Fact]

@@ -41,4 +41,34 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.Equal(FileKind.File, FileKinds.Of(Debug.LogFilePath!));
     }
+
+    private sealed class Faulty : SceneComponent
+    {
+        protected override void Update() => throw new InvalidOperationException("the same fault");
+    }
+
+    [Fact]
+    public void An_exception_that_comes_every_frame_is_logged_once_then_counted()
+    {
+        using var host = new TestHost(dataDir: data.FullName);
+        host.Host.AllowLoggedExceptions = true;
+        var faulty = new GameObject("faulty").AddComponent<Faulty>();
+        var frames = (int)(Debug.RepeatWindowSeconds * 30);
+
+        host.RunFrames(frames);
+        Assert.Single(host.Logs, l => l.Type == LogType.Exception);
+        Assert.DoesNotContain(host.Logs, l => l.Type == LogType.Error);
+
+        host.RunFrames(1);
+        var summary = Assert.Single(host.Errors);
+        Assert.Equal($"System.InvalidOperationException: the same fault … repeated {frames} times in the last 10 s", summary);
+
+        // Gone, the fault is forgotten once a window passes without it; when it comes back it is logged in full.
+        EngineObject.Destroy(faulty);
+        host.RunFrames(frames * 2 + 1);
+        Assert.Equal(["1 time"], host.Errors.Skip(1).Select(e => e[(e.IndexOf("repeated ") + 9)..e.IndexOf(" in the last")]));
+        new GameObject("again").AddComponent<Faulty>();
+        host.RunFrames(1);
+        Assert.Equal(2, host.Logs.Count(l => l.Type == LogType.Exception));
+    }
 }

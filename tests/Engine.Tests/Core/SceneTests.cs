@@ -97,7 +97,8 @@ public sealed class SceneTests : IDisposable
         Assert.True(a.IsDone);
         Assert.True(b.IsDone);
         Assert.Equal(["loaded A Additive", "after A", "loaded B Additive", "after B"], events);
-        Assert.Equal(3, host.Host.LoggedExceptions.Count);
+        // The loaded handler's exception for B is the one for A again: counted, not logged in full.
+        Assert.Equal(2, host.Host.LoggedExceptions.Count);
         host.RunFrames(1);
         Assert.Contains("a.LateUpdate", Recorder.Log);
         Assert.Contains("b.LateUpdate", Recorder.Log);

@@ -16,7 +16,9 @@ public sealed class MatchRig : IDisposable
     {
         Host = new TestHost();
         GameLayers.Register();
+        SkinTemplates.Register();
         MatchContent.Register();
+        MainGameModel.Instance.Init(new QV.Excel.EnemyMaster(), 0);
         SceneManager.LoadSceneAsync(nameof(SceneName.MainGameUi), LoadSceneMode.Additive);
         Host.RunFrames(2);
 

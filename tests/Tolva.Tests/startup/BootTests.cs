@@ -137,4 +137,45 @@ public sealed class BootTests : IDisposable
         GameManager.Instance.DeleteUserSaveData();
         Assert.False(JsonSaveData<UserSaveData>.IsExist);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void BootStartsTheServicesAndTheSocialSdkOnlyOutsideDebugMode(bool debug, bool social)
+    {
+        using var host = new TestHost(dataDir: data.FullName);
+        if (debug) Resources.Variant = "Debug";
+        TolvaGame.Start();
+        host.RunUntil(() => SceneManager.GetActiveScene().Name == nameof(SceneName.MainGame), 30);
+        host.RunFrames(2);
+
+        Assert.Equal(social, Velm.Platform.SocialSdk.IsInitialized);
+        Assert.Equal(social ? 1 : 0, Velm.Platform.SocialSdk.Activations);
+        Assert.NotNull(EngineObject.FindObjectOfType<ATTManager>());
+        Assert.Equal(debug ? AdNetworkManager.TestAppKey : AdNetworkManager.AppKey, Velm.Platform.AdMediation.AppKey);
+        Assert.Equal(1, Velm.Platform.AdMediation.BannerLoadRequests);
+        Assert.Equal(
+            "{\"type\":\"initialize\"}\n{\"type\":\"design\",\"eventId\":\"Boot\"}\n{\"type\":\"progression\",\"status\":\"Start\",\"progression\":\"BootProgress\"}\n",
+            File.ReadAllText(Velm.Platform.AnalyticsSdk.Log.FilePath));
+    }
+
+    [Fact]
+    public void SwitchingAdvertisingOffRemovesTheBannerAndItsStripWithinAFrameForGood()
+    {
+        using var host = new TestHost(dataDir: data.FullName);
+        TolvaGame.Start();
+        host.RunUntil(() => Velm.Platform.AdMediation.IsBannerShown, 120);
+        var strip = EngineObject.FindObjectOfType<BannerAreaCanvas>()!;
+        Assert.Equal(160f, strip.BannerAreaImageTr!.SizeDelta.Y);
+
+        GameConfig.Instance.IsAdvertisement = false;
+        host.RunFrames(1);
+        Assert.Null(Velm.Platform.AdMediation.Banner);
+        Assert.False(strip.GameObject.ActiveSelf);
+
+        GameConfig.Instance.IsAdvertisement = true;
+        host.RunFrames(60);
+        Assert.Null(Velm.Platform.AdMediation.Banner);
+        Assert.False(strip.GameObject.ActiveSelf);
+    }
 }

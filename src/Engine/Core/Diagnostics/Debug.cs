@@ -11,6 +11,11 @@ public static class Debug
     /// <summary>How many log files, one per start, the logs folder keeps: the newest.</summary>
     public const int KeptLogFiles = 10;
 
+    /// <summary>How long repeats of one exception are counted before the count is logged.</summary>
+    public const float RepeatWindowSeconds = 10f;
+
+    private static readonly Dictionary<string, Repeat> repeats = new();
+    private static readonly List<string> quiet = new();
     private static StreamWriter? file;
     private static bool fileFailed;
 
@@ -26,7 +31,21 @@ public static class Debug
     public static void Log(object? message) => Write(LogType.Log, Text(message));
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message));
     public static void LogError(object? message) => Write(LogType.Error, Text(message));
-    public static void LogException(Exception exception) => Write(LogType.Exception, exception.ToString());
+    /// <summary>
+    /// Logs an exception in full; the same exception again (the same callback failing every frame) is only counted,
+    /// and the count logged once per <see cref="RepeatWindowSeconds"/> (see <see cref="ReportRepeats"/>).
+    /// </summary>
+    public static void LogException(Exception exception)
+    {
+        var text = exception.ToString();
+        if (repeats.TryGetValue(text, out var repeat))
+        {
+            repeat.Count++;
+            return;
+        }
+        repeats[text] = new Repeat(Time.UnscaledTime);
+        Write(LogType.Exception, text);
+    }
 
     public static void LogFormat(string format, params object?[] args) => Log(Format(format, args));
     public static void LogWarningFormat(string format, params object?[] args) => LogWarning(Format(format, args));
@@ -106,8 +125,40 @@ public static class Debug
         foreach (var old in older) File.Delete(old);
     }
 
+    /// <summary>
+    /// Logs, for each exception whose window has passed, how often it came again in it; one that did not come again is
+    /// forgotten, so that it is logged in full when it next comes. The loop calls this once a frame.
+    /// </summary>
+    internal static void ReportRepeats()
+    {
+        if (repeats.Count == 0) return;
+        var now = Time.UnscaledTime;
+        foreach (var (text, repeat) in repeats)
+        {
+            if (now - repeat.Since < RepeatWindowSeconds) continue;
+            if (repeat.Count == 0)
+            {
+                quiet.Add(text);
+                continue;
+            }
+            var firstLine = text.AsSpan(0, text.IndexOf('\n') is var end and >= 0 ? end : text.Length).TrimEnd();
+            Write(LogType.Error, $"{firstLine} … repeated {repeat.Count} time{(repeat.Count == 1 ? "" : "s")} in the last {RepeatWindowSeconds:0} s");
+            repeat.Count = 0;
+            repeat.Since = now;
+        }
+        foreach (var text in quiet) repeats.Remove(text);
+        quiet.Clear();
+    }
+
+    private sealed class Repeat(float since)
+    {
+        public float Since = since;
+        public int Count;
+    }
+
     internal static void Reset()
     {
+        repeats.Clear();
         file?.Dispose();
         file = null;
         fileFailed = false;

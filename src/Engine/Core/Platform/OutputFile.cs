@@ -49,6 +49,12 @@ public static class OutputFile
             }
             File.Move(temporary, target, overwrite: true);
         }
+        catch (UnauthorizedAccessException e)
+        {
+            TryDelete(temporary);
+            // The runtime's message names the temporary file, which means nothing to the reader.
+            throw new UnauthorizedAccessException($"access to the folder '{Path.GetDirectoryName(target)}' is denied", e);
+        }
         catch
         {
             TryDelete(temporary);

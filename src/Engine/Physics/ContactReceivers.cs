@@ -1,0 +1,62 @@
+using System.Reflection;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// The scripts of one object that take contact callbacks, found again only when its components change, and which
+/// of the callbacks each one hears: a script hears those it declares, a contact stream those it has subscribers for.
+/// </summary>
+internal sealed class ContactReceivers
+{
+    private static readonly Dictionary<Type, ContactKinds> declared = new();
+
+    private readonly List<SceneComponent> scripts = new();
+    private int version = -1;
+
+    [Flags]
+    private enum ContactKinds
+    {
+        None = 0,
+        TriggerEnter = 1 << (int)ContactKind.TriggerEnter,
+        TriggerStay = 1 << (int)ContactKind.TriggerStay,
+        TriggerExit = 1 << (int)ContactKind.TriggerExit,
+        CollisionEnter = 1 << (int)ContactKind.CollisionEnter,
+        CollisionExit = 1 << (int)ContactKind.CollisionExit,
+    }
+
+    /// <summary>The object's contact scripts, in component order.</summary>
+    public List<SceneComponent> Of(GameObject go)
+    {
+        if (version == go.ComponentsVersion) return scripts;
+        version = go.ComponentsVersion;
+        scripts.Clear();
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is SceneComponent script && Declared(script.GetType()) != ContactKinds.None) scripts.Add(script);
+        return scripts;
+    }
+
+    public static bool Hears(SceneComponent script, ContactKind kind) => script switch
+    {
+        ObservableTriggerTrigger streams => streams.Listens(kind),
+        ObservableCollisionTrigger streams => streams.Listens(kind),
+        _ => (Declared(script.GetType()) & (ContactKinds)(1 << (int)kind)) != 0,
+    };
+
+    private static ContactKinds Declared(Type type)
+    {
+        if (declared.TryGetValue(type, out var kinds)) return kinds;
+        kinds = ContactKinds.None;
+        if (Declares(type, "OnTriggerEnter", typeof(Collider))) kinds |= ContactKinds.TriggerEnter;
+        if (Declares(type, "OnTriggerStay", typeof(Collider))) kinds |= ContactKinds.TriggerStay;
+        if (Declares(type, "OnTriggerExit", typeof(Collider))) kinds |= ContactKinds.TriggerExit;
+        if (Declares(type, "OnCollisionEnter", typeof(Collision))) kinds |= ContactKinds.CollisionEnter;
+        if (Declares(type, "OnCollisionExit", typeof(Collision))) kinds |= ContactKinds.CollisionExit;
+        declared[type] = kinds;
+        return kinds;
+    }
+
+    private static bool Declares(Type type, string method, Type argument) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [argument])!.DeclaringType
+        != typeof(SceneComponent);
+}
