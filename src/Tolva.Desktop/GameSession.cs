@@ -85,14 +85,19 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// Changes the configuration as the settings say and takes it down for the replay; a plain run leaves the
+    /// configuration to load when the game first needs it (a broken one then stops the game with its cause).
+    /// </summary>
     private void ApplySettings()
     {
+        if (Settings.Count == 0 && replay == null && options.RecordPath == null) return;
         GameConfig game;
         try
         {
             game = GameConfig.Instance;
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {
             throw new SessionException(e.Message, 1);
         }
