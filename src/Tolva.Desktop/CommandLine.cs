@@ -26,6 +26,7 @@ public static class CommandLine
         new("--screenshot-frame", "N", "the frame --screenshot writes (default 1)", (o, v) => o.ScreenshotFrame = PositiveInt("--screenshot-frame", v)),
         new("--no-msaa", null, "draw without multisampling (smoothed edges cost the graphics card more)", (o, _) => o.NoMsaa = true),
         new("--no-audio", null, "play without opening the audio device (sources stay silent)", (o, _) => o.NoAudio = true),
+        new("--verbose", null, "show every engine log line on the terminal, not only warnings and errors", (o, _) => o.Verbose = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
         new("--ads", "FILL", "how the advertisement stand-in answers: fill, none, fail or slow", ApplyAds),

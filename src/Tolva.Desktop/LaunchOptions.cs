@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public bool NoAudio { get; set; }
     public bool NoMsaa { get; set; }
     public bool Debug { get; set; }
+    public bool Verbose { get; set; }
     public bool Autoplay { get; set; }
     public string? ReportPath { get; set; }
     public AdFill? Ads { get; set; }

@@ -58,7 +58,11 @@ public sealed class MatchReporter : SceneComponent
         record.Frames++;
         if (match.IsActivePlayer) record.Seconds += Time.DeltaTime;
         record.SectionsFallen = match.StageManager.Stage.FallenCount();
-        if (match.PlayerManager.Player is { } player) record.PlayerDistance = player.WalkedDistance;
+        if (match.PlayerManager.Player is { } player)
+        {
+            record.PlayerDistance = player.WalkedDistance;
+            record.Revived = player.IsRevived;
+        }
         record.BombsThrown = match.BombManager.ThrownCount;
         record.Explosions = match.BombManager.ExplosionCount;
     }
@@ -114,6 +118,7 @@ public sealed class MatchReporter : SceneComponent
         public int Explosions;
         public float PlayerDistance;
         public int Errors;
+        public bool Revived;
         public bool Written;
 
         /// <summary>The line with its line break, in UTF-8; a figure that is not finite is null.</summary>
@@ -134,6 +139,7 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("onlyThrow", pattern.onlyThrow);
                 json.WriteEndObject();
                 json.WriteNumber("kills", Kills);
+                json.WriteBoolean("revived", Revived);
                 WriteFigure(json, "seconds", Seconds);
                 json.WriteNumber("frames", Frames);
                 json.WriteNumber("bombsThrown", BombsThrown);

@@ -53,6 +53,7 @@ public static class Program
             ApplicationName = GameInfo.Title,
             PersistentDataPath = session.DataDir,
             Seed = session.Seed,
+            LogInfoToConsole = options.Verbose,
         };
         using (report)
         using (var signals = new StopSignals())

@@ -37,6 +37,7 @@ public sealed class AutoplayReportTests : IDisposable
         var match = ReadReport()[0];
         Assert.Equal(1, match.GetProperty("match").GetInt32());
         Assert.Equal("End", match.GetProperty("state").GetString());
+        Assert.Contains(match.GetProperty("revived").ValueKind, new[] { JsonValueKind.True, JsonValueKind.False });
         var seconds = match.GetProperty("seconds").GetDouble();
         Assert.InRange(seconds, 5, 120);
         // It walked most of the time, at the characters' speed.
@@ -74,6 +75,7 @@ public sealed class AutoplayReportTests : IDisposable
         Assert.Equal([(1, "End"), (2, "WaitUntilPress")],
             lines.Select(l => (l.GetProperty("match").GetInt32(), l.GetProperty("state").GetString()!)));
         Assert.All(lines, l => Assert.Equal(0, l.GetProperty("seconds").GetDouble()));
+        Assert.All(lines, l => Assert.False(l.GetProperty("revived").GetBoolean()));
     }
 
     /// <summary>How many sections of <paramref name="layout"/> the shipped schedule has dropped after <paramref name="seconds"/> of play.</summary>

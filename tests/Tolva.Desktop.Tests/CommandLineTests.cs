@@ -74,7 +74,7 @@ public sealed class CommandLineTests
     public void The_help_lists_every_option()
     {
         var help = CommandLine.HelpText();
-        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--no-msaa", "--autoplay", "--report FILE" })
+        foreach (var name in new[] { "--help", "--headless", "--frames N", "--seed N", "--data-dir DIR", "--window WxH", "--fullscreen", "--screenshot FILE", "--screenshot-frame N", "--no-audio", "--no-msaa", "--verbose", "--autoplay", "--report FILE" })
             Assert.Contains(name, help);
     }
 }

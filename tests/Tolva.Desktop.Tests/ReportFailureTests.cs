@@ -76,13 +76,14 @@ public sealed class ReportFailureTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Tolva.dll"), "--headless", "--report", ReportPath, "--data-dir", Path.Combine(folder.FullName, "data") })
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Tolva.dll"), "--headless", "--verbose", "--report", ReportPath, "--data-dir", Path.Combine(folder.FullName, "data") })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         try
         {
-            // The title's name field is filled in the frame the match starts waiting for the start button.
+            // The title's name field is filled in the frame the match starts waiting for the start button (an
+            // information line: on the terminal with --verbose).
             string? line;
             while ((line = process.StandardError.ReadLine()) != null && !line.StartsWith("word ")) { }
             Assert.NotNull(line);

@@ -22,7 +22,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the audio device; null when there is none (the caller then stays silent).</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        AlsaErrors.Silence();
+        // raylib's own line about a failed device would repeat the warning below.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             Debug.LogWarning("No audio device could be opened; the game runs without sound.");

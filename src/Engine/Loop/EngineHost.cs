@@ -143,6 +143,7 @@ public abstract class EngineHost : IDisposable
     {
         Debug.Reset();
         Debug.WriteToConsole = options.LogToConsole;
+        Debug.ConsoleShowsInfo = options.LogInfoToConsole;
         Application.Reset(options.ApplicationName, options.PersistentDataPath, options.DataPath);
         Screen.Reset(options.ScreenWidth, options.ScreenHeight);
         SystemInfo.Reset();

@@ -28,6 +28,9 @@ public sealed record EngineHostOptions
 
     public int ScreenHeight { get; init; } = 750;
 
-    /// <summary>Whether log lines go to standard error as well.</summary>
+    /// <summary>Whether log lines go to standard error as well (warnings and errors; see <see cref="LogInfoToConsole"/>).</summary>
     public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Whether standard error also shows the information lines, not only warnings and errors.</summary>
+    public bool LogInfoToConsole { get; init; }
 }

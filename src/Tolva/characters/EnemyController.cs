@@ -160,6 +160,7 @@ public sealed partial class EnemyController : HumanController
     {
         hitDisposables.Dispose();
         if (blownedChara != null) GetHumanModel(blownedChara.ID)?.AddKill();
+        if (blownedChara is PlayerController) MainGameUIScene.Instance?.StartKill(enemyModel.Name);
         if (HoldsBomb) BombManager.Instance?.Throw(BombID, Transform.Forward);
     }
 

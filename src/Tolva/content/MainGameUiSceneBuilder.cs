@@ -42,11 +42,13 @@ public static class MainGameUiSceneBuilder
         var safeArea = UiBuild.Stretch(canvas.RectTransform, "SafeArea");
         ui.safeArea = safeArea;
         ui.enemyTargetCanvasRectTransform = UiBuild.Stretch(safeArea, "EnemyTargetCanvas");
+        ui.enemyTarget = EnemyTargetTemplates.Build(ui.enemyTargetCanvasRectTransform);
         ui.charaNameUI = CharaNameTemplates.CreateManager(ui.enemyTargetCanvasRectTransform);
         BuildKillCount(ui, safeArea);
         var info = UiBuild.Rect(safeArea, "KillInfo", new Vector2(0f, -110f), new Vector2(900f, 50f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         ui.killInfoText = UiBuild.Label(info, "", 30, TextAnchor.MiddleCenter, TextColor).Outlined();
         ui.countDownUI = CountDownTemplate.Build(safeArea);
+        ui.bombPaformanceUI = BombNoticeTemplate.Build(safeArea);
         ui.continueUI = ContinueTemplate.Build(safeArea);
     }
 

@@ -12,6 +12,7 @@ public static class MatchContent
         StageTemplates.Register();
         Templates.Register(SoldierTemplate.Path, SoldierTemplate.Build);
         CharaNameTemplates.Register();
+        EnemyTargetTemplates.Register();
         EnemyTemplate.Register();
         ExplosionEffectTemplates.Register();
         BombTemplate.Register();

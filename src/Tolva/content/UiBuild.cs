@@ -68,6 +68,23 @@ public static class UiBuild
     /// <summary>A white disc on a clear square, softened at its edge, for badges and round shapes that are tinted.</summary>
     public static Sprite DiscSprite(int size) => RingSprite(size, size);
 
+    /// <summary>A white triangle pointing up on a clear square, for arrows that are tinted and turned.</summary>
+    public static Sprite TriangleSprite(int size)
+    {
+        var texture = new Texture2D(size, size);
+        for (var y = 0; y < size; y++)
+        {
+            var halfWidth = (size - 1 - y) * 0.5f;
+            for (var x = 0; x < size; x++)
+            {
+                var alpha = Mathf.Clamp01(halfWidth - MathF.Abs(x - (size - 1) / 2f) + 0.5f);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
+            }
+        }
+        texture.Apply();
+        return Sprite.Create(texture);
+    }
+
     /// <summary>A white ring on a clear square, softened at its edges, for markers that should not hide what is under them.</summary>
     public static Sprite RingSprite(int size, float thickness)
     {

@@ -19,6 +19,8 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     [SerializeField] internal RectTransform? safeArea;
     [SerializeField] internal CharactorNameManager? charaNameUI;
     [SerializeField] internal ContinueUI? continueUI;
+    [SerializeField] internal PlayerBombPaformanceUI? bombPaformanceUI;
+    [SerializeField] internal EnemyTargetUI? enemyTarget;
 
     private readonly Subject<string> blown = new();
 
@@ -35,6 +37,10 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     /// <summary>The canvas rectangle on which target cursors and name labels are placed.</summary>
     public RectTransform? EnemyTargetCanvasRectTransform => enemyTargetCanvasRectTransform;
 
+    public PlayerBombPaformanceUI BombPaformance => bombPaformanceUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no notice panels.");
+
+    public EnemyTargetUI? EnemyTarget => enemyTarget;
+
     public ContinueUI ContinueUI => continueUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no continue offer.");
 
     public CharactorNameManager CharaNameUI => charaNameUI ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no name labels.");
@@ -42,9 +48,12 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     /// <summary>Starts the widgets for this match; the kill count follows the player's kills from now on.</summary>
     public void Initialize()
     {
+        var canvas = enemyTargetCanvasRectTransform ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no target canvas.");
         continueUI?.GameObject.SetActive(false);
+        if (CameraManager.Instance?.MainCamera is { } camera) enemyTarget?.Init(MainGameModel.Instance.EnemyModels, camera, canvas);
         StartKillCount();
-        CharaNameUI.Init(enemyTargetCanvasRectTransform ?? throw new InvalidOperationException($"{nameof(MainGameUIScene)} has no target canvas."), uiCamera);
+        BombPaformance.Init();
+        CharaNameUI.Init(canvas, uiCamera);
     }
 
     private void StartKillCount() =>
@@ -59,7 +68,14 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     public Observable<string> OnBlownAsObservable() => blown;
 
     /// <summary>Announces that the player's bomb blew away the human named <paramref name="name"/>.</summary>
-    public void StartBlown(string name) => blown.OnNext(name);
+    public void StartBlown(string name)
+    {
+        BombPaformance.StartBlown(name);
+        blown.OnNext(name);
+    }
+
+    /// <summary>Announces that the player's bomb put out the enemy named <paramref name="name"/>.</summary>
+    public void StartKill(string name) => BombPaformance.StartKill(name);
 
     /// <summary>Shows the continue offer and starts it.</summary>
     public void StartContinueUI(MainGameScene mainGame)
@@ -69,9 +85,7 @@ public sealed class MainGameUIScene : SingletonComponent<MainGameUIScene>
     }
 
     /// <summary>The result screen's presentation has begun: the notice panels go.</summary>
-    public void EndGame()
-    {
-    }
+    public void EndGame() => BombPaformance.EndGame();
 
     public void ActiveCamera(bool isActive) => uiCamera?.GameObject.SetActive(isActive);
 

@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Velm.Engine;
 
 /// <summary>
-/// The engine log: lines go to standard error, to a file under the persistent data folder, and to
-/// <see cref="LogReceived"/> subscribers.
+/// The engine log: every line goes to a file under the persistent data folder and to <see cref="LogReceived"/>
+/// subscribers; standard error shows the warnings and errors, and the information lines too when asked.
 /// </summary>
 public static class Debug
 {
@@ -27,6 +27,9 @@ public static class Debug
 
     /// <summary>Whether lines are also written to standard error.</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>Whether standard error shows information lines as well as warnings and errors.</summary>
+    public static bool ConsoleShowsInfo { get; set; }
 
     public static void Log(object? message) => Write(LogType.Log, Text(message));
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message));
@@ -69,7 +72,7 @@ public static class Debug
             LogType.Exception => "Exception: " + text,
             _ => "Error: " + text,
         };
-        if (WriteToConsole) Console.Error.WriteLine(line);
+        if (WriteToConsole && (type != LogType.Log || ConsoleShowsInfo)) Console.Error.WriteLine(line);
         WriteFile(line);
         LogReceived?.Invoke(type, text);
     }
