@@ -193,7 +193,6 @@ public sealed class DesktopHost : EngineHost
     {
         if (viewer != null && (RL.GetScreenWidth() != Screen.Width || RL.GetScreenHeight() != Screen.Height))
             RL.SetWindowSize(Screen.Width, Screen.Height);
-        var started = FrameProfile.Start();
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
@@ -201,8 +200,6 @@ public sealed class DesktopHost : EngineHost
         foreach (var draw in overlays) draw();
         gui?.Draw();
         viewer?.Draw(Fonts, Time.FrameCount);
-        // What follows is the driver's: the queued batches are drawn and the frame waits for the GPU.
-        FrameProfile.Stop(FramePhase.DrawCpu, started);
         RL.EndDrawing();
         AfterPoll();
     }

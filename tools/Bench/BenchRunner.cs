@@ -18,6 +18,7 @@ internal static class BenchRunner
     private static readonly Dictionary<string, Action<int>> CountedModes = new()
     {
         ["crowd"] = CrowdBench.Run,
+        ["crowd-window"] = CrowdBench.RunInWindow,
         ["bombs"] = BombBench.Run,
     };
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Velm.Engine;
+using Velm.Engine.Raylib;
 using Velm.Tolva;
 using Random = Velm.Engine.Random;
 
@@ -53,8 +54,86 @@ internal static class CrowdBench
         }
     }
 
+    /// <summary>
+    /// The crowd in an uncapped window under a camera that sees the whole arena: frames as the window runs them
+    /// (logic at the game's 30 steps of time a second, then drawing), timed from one update to the next.
+    /// </summary>
+    public static void RunInWindow(int count)
+    {
+        if (!DesktopHost.HasDisplay())
+        {
+            Console.Error.WriteLine("crowd-window: needs a display (for example: Xvfb :99 & DISPLAY=:99 dotnet run ...)");
+            return;
+        }
+        var data = Directory.CreateTempSubdirectory("tolva-bench-");
+        try
+        {
+            using var host = new DesktopHost(
+                new EngineHostOptions { PersistentDataPath = data.FullName, LogToConsole = true, Seed = Seed },
+                new DesktopOptions { Title = "Tolva bench", Frames = 1 + WarmupFrames + MeasuredFrames, Uncapped = true, Multisampling = false, Audio = false });
+            WindowClock clock = null!;
+            Crowd crowd = null!;
+            host.Run(() =>
+            {
+                crowd = Crowd.Build(count);
+                var camera = new GameObject("camera").AddComponent<Camera>();
+                camera.ClearFlags = CameraClearFlags.SolidColor;
+                camera.BackgroundColor = new Color(0.05f, 0.06f, 0.1f);
+                camera.Transform.Position = new Vector3(0, 32, -34);
+                camera.Transform.EulerAngles = new Vector3(45, 0, 0);
+                new GameObject("sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
+                clock = new GameObject("clock").AddComponent<WindowClock>();
+                clock.Drawn = () => host.Scene.DrawnRenderers;
+            });
+            Console.WriteLine($"crowd-window {count}: {Screen.Width}x{Screen.Height}, {clock.DrawnRenderers} renderers drawn, {MeasuredFrames} frames: " +
+                $"frame {clock.Frames}; {clock.Bytes:F0} bytes allocated/frame; {crowd.OffArena()} of {count} below the arena");
+            Console.WriteLine("  phases (mean ms/frame): " + clock.Phases(LogicPhases) + ", " + clock.Phases([FramePhase.DrawCpu, FramePhase.Draw]));
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Times each window frame from one update to the next, after the warm-up, with its phases.</summary>
+    private sealed class WindowClock : SceneComponent
+    {
+        private readonly Stopwatch watch = new();
+        private readonly Samples samples = new(MeasuredFrames);
+        private long bytesAtStart;
+        private long bytesAtEnd;
+        public Func<int> Drawn = () => 0;
+
+        public int DrawnRenderers { get; private set; }
+
+        public Samples Frames => samples;
+
+        public double Bytes => (double)(bytesAtEnd - bytesAtStart) / MeasuredFrames;
+
+        public string Phases(FramePhase[] which) => samples.Phases(which);
+
+        protected override void Update()
+        {
+            var frame = Time.FrameCount - 1 - WarmupFrames;
+            if (frame == 0)
+            {
+                bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+                FrameProfile.Clear();
+            }
+            else if (frame > 0 && frame <= MeasuredFrames)
+            {
+                samples.Add(watch.Elapsed.TotalMilliseconds);
+                FrameProfile.Clear();
+                // Read here, not after the run: closing the window allocates and is no frame's work.
+                bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                DrawnRenderers = Drawn();
+            }
+            watch.Restart();
+        }
+    }
+
     /// <summary>Times a frame in pieces, phase by phase, and keeps every frame's total.</summary>
-    private sealed class Samples(int frames)
+    internal sealed class Samples(int frames)
     {
         private readonly double[] totals = new double[frames];
         private static readonly FramePhase[] All = Enum.GetValues<FramePhase>();

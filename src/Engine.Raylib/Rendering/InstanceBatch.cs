@@ -40,8 +40,10 @@ internal sealed unsafe class InstanceBatch(LitShader shader) : IDisposable
     public void Draw()
     {
         if (Count == 0) return;
+        var ordering = FrameProfile.Start();
         Array.Sort(keys, order, 0, Count);
         for (var i = 0; i < Count; i++) Write(entries[order[i]], data.AsSpan(i * Floats, Floats));
+        FrameProfile.Stop(FramePhase.DrawCpu, ordering);
         Upload();
         var start = 0;
         for (var i = 1; i <= Count; i++)

@@ -90,7 +90,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         // Engine meshes face where (b - a) × (c - a) points; seen through a left-handed view that is clockwise.
         Rlgl.SetCullFace(0);
+        var gathering = FrameProfile.Start();
         Gather(camera, new Frustum(view * projection));
+        FrameProfile.Stop(FramePhase.DrawCpu, gathering);
         BeginLit(view * glProjection);
         // Opaque surfaces keep no alpha: blending them would show through whatever was drawn before them.
         Rlgl.DisableColorBlend();

@@ -10,6 +10,24 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // World placement, worked out when first read after a change of this transform or a parent.
+    private Stale stale = Stale.All;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 worldScale;
+    private Matrix4x4 worldMatrix;
+
+    [Flags]
+    private enum Stale : byte
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+        Matrix = 8,
+        All = Position | Rotation | Scale | Matrix,
+    }
+
     public Transform? Parent { get; private set; }
 
     /// <summary>Set whenever this transform or one of its parents changes; readers clear it.</summary>
@@ -44,13 +62,31 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        get
+        {
+            if (Parent == null) return localPosition;
+            if ((stale & Stale.Position) != 0)
+            {
+                worldPosition = Parent.TransformPoint(localPosition);
+                stale &= ~Stale.Position;
+            }
+            return worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        get
+        {
+            if (Parent == null) return localRotation;
+            if ((stale & Stale.Rotation) != 0)
+            {
+                worldRotation = Parent.Rotation * localRotation;
+                stale &= ~Stale.Rotation;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -60,7 +96,19 @@ public class Transform : Component
         set => Rotation = Euler.ToQuaternion(value);
     }
 
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent == null) return localScale;
+            if ((stale & Stale.Scale) != 0)
+            {
+                worldScale = Parent.LossyScale * localScale;
+                stale &= ~Stale.Scale;
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward
     {
@@ -88,9 +136,14 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            if ((stale & Stale.Matrix) != 0)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+                worldMatrix = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+                stale &= ~Stale.Matrix;
+            }
+            return worldMatrix;
         }
     }
 
@@ -98,10 +151,12 @@ public class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Both at once: the children hear of one change, not two.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        localPosition = Parent == null ? position : Parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(Parent == null ? rotation : Quaternion.Inverse(Parent.Rotation) * rotation);
+        MarkChanged();
     }
 
     public Vector3 TransformPoint(Vector3 point)
@@ -240,12 +295,14 @@ public class Transform : Component
         }
         old.children.Clear();
         old.Parent = null;
+        MarkStale();
     }
 
     internal void DetachFromParentForDestroy()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        MarkStale();
     }
 
     internal void CopyLocal(Transform source)
@@ -253,14 +310,22 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        MarkStale();
     }
 
     private void MarkChanged()
     {
         HasChanged = true;
         Version++;
+        stale = Stale.All;
         foreach (var c in children) c.MarkChanged();
         OnTransformChanged();
+    }
+
+    private void MarkStale()
+    {
+        stale = Stale.All;
+        foreach (var c in children) c.MarkStale();
     }
 
     /// <summary>Called after this transform or a parent moved.</summary>

@@ -17,7 +17,11 @@ internal sealed class ContactQueue
     private List<ContactEvent> delivering = new();
     private int stepStart;
 
-    public void Add(in ContactEvent e) => queued.Add(e);
+    /// <summary>Queues a change; a multi-threaded step adds from its workers.</summary>
+    public void Add(in ContactEvent e)
+    {
+        lock (queued) queued.Add(e);
+    }
 
     public void BeginStep() => stepStart = queued.Count;
 

@@ -57,6 +57,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         set => world.Gravity = value;
     }
 
+    /// <summary>
+    /// Whether the step spreads its work over Jitter's worker threads. The deterministic solver keeps the results
+    /// the same as on one thread; the callbacks it makes from the workers (the broad-phase filter, contact begins and
+    /// ends) only queue what they find, under a lock, and the queue is put in a fixed order after the step. Off by
+    /// default: with soldiers that ignore one another a step is too small to gain from the hand-offs.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Whether resting bodies may fall asleep (the benchmark measures with every body awake).</summary>
     public bool AllowSleeping
     {
@@ -92,7 +100,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         triggers.BeginStep();
         contacts.BeginStep();
         t = FrameProfile.Stop(FramePhase.PoseSync, t);
-        world.Step(step, multiThread: false);
+        world.Step(step, MultiThreaded);
         t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
         foreach (var rb in pending) rb.FinishStep();
         pending.Clear();

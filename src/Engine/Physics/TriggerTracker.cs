@@ -28,7 +28,8 @@ internal sealed class TriggerTracker(ContactQueue queue)
     /// <summary>Called from the broad phase, during the step.</summary>
     public void AddCandidate(ColliderShape a, ColliderShape b)
     {
-        if (candidateKeys.Add(PairKeys.Of(a.Owner, b.Owner))) candidates.Add((a, b));
+        lock (candidates)
+            if (candidateKeys.Add(PairKeys.Of(a.Owner, b.Owner))) candidates.Add((a, b));
     }
 
     public void BeginStep()

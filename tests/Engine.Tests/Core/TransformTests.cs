@@ -70,6 +70,36 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_grandchild_read_once_follows_every_later_change_above_it()
+    {
+        var root = new GameObject("r").Transform;
+        var middle = new GameObject("m").Transform;
+        middle.SetParent(root, false);
+        middle.LocalPosition = new Vector3(0, 0, 1);
+        var leaf = new GameObject("l").Transform;
+        leaf.SetParent(middle, false);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(1, 0, 1), leaf.Position);
+        _ = leaf.LocalToWorldMatrix;
+        _ = leaf.Rotation;
+        _ = leaf.LossyScale;
+
+        root.SetPositionAndRotation(new Vector3(10, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+        AssertNear(new Vector3(11, 0, -1), leaf.Position);
+        AssertNear(leaf.Position, leaf.LocalToWorldMatrix.Translation);
+        AssertNear(new Vector3(1, 0, 0), leaf.Forward);
+
+        root.LocalScale = new Vector3(2, 2, 2);
+        AssertNear(new Vector3(2, 2, 2), leaf.LossyScale);
+        AssertNear(new Vector3(12, 0, -2), leaf.Position);
+
+        middle.SetParent(null, worldPositionStays: false);
+        AssertNear(new Vector3(1, 0, 1), leaf.Position);
+        AssertNear(Vector3.One, leaf.LossyScale);
+        AssertNear(new Vector3(1, 0, 1), leaf.LocalToWorldMatrix.Translation);
+    }
+
+    [Fact]
     public void Find_follows_a_path_of_child_names_and_a_loop_of_parents_is_refused()
     {
         var a = new GameObject("a").Transform;

@@ -12,7 +12,7 @@ internal enum FramePhase
     Transforms,
     Scripts,
     Animators,
-    /// <summary>What the window host does on the CPU to draw a frame, up to handing it to the driver.</summary>
+    /// <summary>The renderer's own work on the CPU: finding what each camera sees, ordering it, filling the instance buffers.</summary>
     DrawCpu,
     /// <summary>The whole of drawing a frame, the driver's wait for the GPU included.</summary>
     Draw,
