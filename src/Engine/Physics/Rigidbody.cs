@@ -240,7 +240,8 @@ public sealed class Rigidbody : Component
             if (isKinematic) body.Orientation = rotation;
             else Turn(body, rotation);
         }
-        if (velocityChange != Vector3.Zero) body.Velocity += velocityChange;
+        // A force given before the body turned kinematic in the same step has nothing left to push.
+        if (velocityChange != Vector3.Zero && !isKinematic) body.Velocity += velocityChange;
         if (movePosition is { } position)
         {
             if (isKinematic)

@@ -47,7 +47,6 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
             Debug.LogWarning($"The change to {sceneName} is ignored: the change to {currentSceneName} is under way.");
             return;
         }
-        isChanging = true;
         // The last scene's loading view must not come down, nor its controller hear of its load end, during this one.
         pendingLoadEnd?.Dispose();
         pendingLoadEnd = null;
@@ -60,6 +59,8 @@ public sealed class SceneLoader : SingletonComponent<SceneLoader>
         loadingView?.HideError();
         if (isLoadingViewRequired) loadingView?.ShowLoading();
         SceneManager.LoadSceneAsync(sceneName.ToString(), LoadSceneMode.Single).Completed += OnLoadCompleted;
+        // Only once the load is asked for: a scene that cannot even be asked for leaves the loader free.
+        isChanging = true;
     }
 
     private void OnLoadCompleted(AsyncOperation load)

@@ -34,6 +34,17 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_force_given_just_before_the_body_turns_kinematic_is_dropped()
+    {
+        var body = Ball("thrown", Vector3.Zero, gravity: false).AttachedRigidbody!;
+        body.AddForce(new Vector3(0, 0, 500f));
+        body.IsKinematic = true;
+        Steps(2);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
+    [Fact]
     public void Moves_made_in_one_step_add_up_and_Position_answers_them_at_once()
     {
         var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;

@@ -16,6 +16,7 @@ public static class Debug
 
     private static readonly Dictionary<string, Repeat> repeats = new();
     private static readonly List<string> quiet = new();
+    private static readonly List<string> summaries = new();
     private static StreamWriter? file;
     private static bool fileFailed;
 
@@ -34,6 +35,7 @@ public static class Debug
     public static void Log(object? message) => Write(LogType.Log, Text(message));
     public static void LogWarning(object? message) => Write(LogType.Warning, Text(message));
     public static void LogError(object? message) => Write(LogType.Error, Text(message));
+
     /// <summary>
     /// Logs an exception in full; the same exception again (the same callback failing every frame) is only counted,
     /// and the count logged once per <see cref="RepeatWindowSeconds"/> (see <see cref="ReportRepeats"/>).
@@ -41,12 +43,15 @@ public static class Debug
     public static void LogException(Exception exception)
     {
         var text = exception.ToString();
-        if (repeats.TryGetValue(text, out var repeat))
+        lock (repeats)
         {
-            repeat.Count++;
-            return;
+            if (repeats.TryGetValue(text, out var repeat))
+            {
+                repeat.Count++;
+                return;
+            }
+            repeats[text] = new Repeat(Time.UnscaledTime);
         }
-        repeats[text] = new Repeat(Time.UnscaledTime);
         Write(LogType.Exception, text);
     }
 
@@ -135,7 +140,14 @@ public static class Debug
     internal static void ReportRepeats()
     {
         if (repeats.Count == 0) return;
-        var now = Time.UnscaledTime;
+        lock (repeats) CountUp(Time.UnscaledTime);
+        // Written outside the lock and the walk: a listener may log in turn.
+        foreach (var line in summaries) Write(LogType.Error, line);
+        summaries.Clear();
+    }
+
+    private static void CountUp(float now)
+    {
         foreach (var (text, repeat) in repeats)
         {
             if (now - repeat.Since < RepeatWindowSeconds) continue;
@@ -145,7 +157,7 @@ public static class Debug
                 continue;
             }
             var firstLine = text.AsSpan(0, text.IndexOf('\n') is var end and >= 0 ? end : text.Length).TrimEnd();
-            Write(LogType.Error, $"{firstLine} … repeated {repeat.Count} time{(repeat.Count == 1 ? "" : "s")} in the last {RepeatWindowSeconds:0} s");
+            summaries.Add($"{firstLine} … repeated {repeat.Count} time{(repeat.Count == 1 ? "" : "s")} in the last {RepeatWindowSeconds:0} s");
             repeat.Count = 0;
             repeat.Since = now;
         }
@@ -161,7 +173,7 @@ public static class Debug
 
     internal static void Reset()
     {
-        repeats.Clear();
+        lock (repeats) repeats.Clear();
         file?.Dispose();
         file = null;
         fileFailed = false;

@@ -62,11 +62,6 @@ public static class OutputFile
         }
     }
 
-    /// <summary>Opens <paramref name="path"/> for writing from its start, replacing what a regular file held.</summary>
-    /// <exception cref="IOException">The path may not or cannot be written.</exception>
-    /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
-    public static FileStream Create(string path) => new(Resolve(path), FileMode.Create, FileAccess.Write, FileShare.Read);
-
     private static bool IsIn(string path, string folder) =>
         path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar,
             OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
