@@ -29,6 +29,7 @@ public static class CommandLine
         new("--verbose", null, "show every engine log line on the terminal, not only warnings and errors", (o, _) => o.Verbose = true),
         new("--debug", null, "run with the debug build's configuration (debug console, debug logs)", (o, _) => o.Debug = true),
         new("--autoplay", null, "let the autoplay player play through the touch input", (o, _) => o.Autoplay = true),
+        new("--matches", "N", "play N matches, one after another, then quit", (o, v) => o.Matches = PositiveInt("--matches", v)),
         new("--ads", "FILL", "how the advertisement stand-in answers: fill, none, fail or slow", ApplyAds),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
         new("--record", "FILE", "write a replay of the session to FILE when it ends", (o, v) => o.RecordPath = v),

@@ -63,6 +63,7 @@ public sealed class GameSession : IDisposable
         TolvaGame.Start();
         if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, Seed ?? System.Random.Shared.Next());
+        if (options.Matches is { } matches) MatchSeries.Begin(matches);
         if (report != null) reporter = MatchReporter.Begin(report);
     }
 

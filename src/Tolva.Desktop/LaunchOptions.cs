@@ -20,6 +20,7 @@ public sealed class LaunchOptions
     public bool Debug { get; set; }
     public bool Verbose { get; set; }
     public bool Autoplay { get; set; }
+    public int? Matches { get; set; }
     public string? ReportPath { get; set; }
     public AdFill? Ads { get; set; }
     public string? BundlesUrl { get; set; }

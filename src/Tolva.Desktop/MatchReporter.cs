@@ -65,6 +65,7 @@ public sealed class MatchReporter : SceneComponent
         }
         record.BombsThrown = match.BombManager.ThrownCount;
         record.Explosions = match.BombManager.ExplosionCount;
+        Score(record);
     }
 
     private void OnStateChanged(MainGameScene scene)
@@ -73,12 +74,20 @@ public sealed class MatchReporter : SceneComponent
         {
             Write();
             match = scene;
-            record = new Record(++matchCount) { Errors = errorsBeforeMatch };
+            record = new Record(++matchCount, LineUp(MainGameModel.Instance)) { Errors = errorsBeforeMatch };
             errorsBeforeMatch = 0;
         }
         record!.State = scene.NowState;
-        record.Kills = MainGameModel.Instance.PlayerModel.Kill;
+        Score(record);
         if (scene.NowState == MainGameScene.State.End) Write();
+    }
+
+    /// <summary>The player's kills, and its rank: 1 once every enemy is out, else one more than the enemies still in.</summary>
+    private static void Score(Record record)
+    {
+        var model = MainGameModel.Instance;
+        record.Kills = model.PlayerModel.Kill;
+        record.Rank = model.NumberRankWhenPlayerDied;
     }
 
     private void OnLog(LogType type, string message)
@@ -93,7 +102,7 @@ public sealed class MatchReporter : SceneComponent
     {
         if (record == null || record.Written || writer == null) return;
         record.Written = true;
-        var line = record.ToJson(MainGameModel.Instance);
+        var line = record.ToJson();
         try
         {
             writer.Write(line);
@@ -106,11 +115,19 @@ public sealed class MatchReporter : SceneComponent
         }
     }
 
-    private sealed class Record(int match)
+    /// <summary>The line-up of the match the model holds now; read when the match starts, as the next one replaces it.</summary>
+    private static EnemyConfig.Pattern LineUp(MainGameModel model)
+    {
+        var lineUp = GameConfig.Instance.Enemy;
+        return model.EnemyPattern < 0 ? lineUp.firstPattern : lineUp.patterns[model.EnemyPattern];
+    }
+
+    private sealed class Record(int match, EnemyConfig.Pattern pattern)
     {
         public int Match => match;
         public MainGameScene.State State;
         public int Kills;
+        public int Rank;
         public float Seconds;
         public int Frames;
         public int SectionsFallen;
@@ -122,10 +139,8 @@ public sealed class MatchReporter : SceneComponent
         public bool Written;
 
         /// <summary>The line with its line break, in UTF-8; a figure that is not finite is null.</summary>
-        public byte[] ToJson(MainGameModel model)
+        public byte[] ToJson()
         {
-            var lineUp = GameConfig.Instance.Enemy;
-            var pattern = model.EnemyPattern < 0 ? lineUp.firstPattern : lineUp.patterns[model.EnemyPattern];
             using var buffer = new MemoryStream();
             using (var json = new Utf8JsonWriter(buffer))
             {
@@ -138,6 +153,7 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("strong", pattern.strong);
                 json.WriteNumber("onlyThrow", pattern.onlyThrow);
                 json.WriteEndObject();
+                json.WriteNumber("rank", Rank);
                 json.WriteNumber("kills", Kills);
                 json.WriteBoolean("revived", Revived);
                 WriteFigure(json, "seconds", Seconds);

@@ -37,6 +37,9 @@ public sealed class AutoplayReportTests : IDisposable
         var match = ReadReport()[0];
         Assert.Equal(1, match.GetProperty("match").GetInt32());
         Assert.Equal("End", match.GetProperty("state").GetString());
+        // The player's rank: 1 for a win, else one behind the enemies still in when it went out.
+        var enemies = match.GetProperty("lineup").EnumerateObject().Sum(p => p.Value.GetInt32());
+        Assert.InRange(match.GetProperty("rank").GetInt32(), 1, enemies + 1);
         Assert.Contains(match.GetProperty("revived").ValueKind, new[] { JsonValueKind.True, JsonValueKind.False });
         var seconds = match.GetProperty("seconds").GetDouble();
         Assert.InRange(seconds, 5, 120);
@@ -51,6 +54,39 @@ public sealed class AutoplayReportTests : IDisposable
         Assert.True(thrown > 0);
         Assert.InRange(match.GetProperty("explosions").GetInt32(), thrown - 1 - MainGameModel.Instance.NumberEnemyCount, thrown);
         Assert.Equal(0, match.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void AutoplayedMatchesOneAfterAnotherEndTheRun()
+    {
+        var data = Path.Combine(folder.FullName, "data");
+        var previous = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--matches", "3", "--seed", "1", "--report", ReportPath, "--data-dir", data]));
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        var lines = ReadReport();
+        Assert.Equal([1, 2, 3], lines.Select(l => l.GetProperty("match").GetInt32()));
+        Assert.All(lines, l =>
+        {
+            var state = l.GetProperty("state").GetString();
+            Assert.Contains(state, new[] { "Continue", "End" });
+            var lineup = l.GetProperty("lineup");
+            var enemies = lineup.EnumerateObject().Sum(p => p.Value.GetInt32());
+            Assert.InRange(l.GetProperty("rank").GetInt32(), 1, enemies + 1);
+            Assert.InRange(l.GetProperty("kills").GetInt32(), 0, enemies);
+            Assert.Equal(0, l.GetProperty("errors").GetInt32());
+        });
+        // Each match has its own line-up: the first the opening one, the next ones drawn from the patterns.
+        var first = GameConfig.Instance.Enemy.firstPattern;
+        Assert.Equal(first.weak, lines[0].GetProperty("lineup").GetProperty("weak").GetInt32());
+        Assert.Equal(first.onlyThrow, lines[0].GetProperty("lineup").GetProperty("onlyThrow").GetInt32());
     }
 
     [Fact]

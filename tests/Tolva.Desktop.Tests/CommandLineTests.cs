@@ -17,9 +17,11 @@ public sealed class CommandLineTests
         Assert.False(CommandLine.Parse([]).NoAudio);
         Assert.True(CommandLine.Parse(["--no-msaa"]).NoMsaa);
         Assert.False(CommandLine.Parse([]).NoMsaa);
-        var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl"]);
+        var play = CommandLine.Parse(["--autoplay", "--report", "r.jsonl", "--matches", "20"]);
         Assert.True(play.Autoplay);
         Assert.Equal("r.jsonl", play.ReportPath);
+        Assert.Equal(20, play.Matches);
+        Assert.Null(CommandLine.Parse([]).Matches);
     }
 
     [Theory]
@@ -34,6 +36,7 @@ public sealed class CommandLineTests
     [InlineData("--seed needs a whole number, not '٣'", "--seed", "٣")]
     [InlineData("--seed needs a whole number, not '99999999999'", "--seed", "99999999999")]
     [InlineData("--frames needs a number above 0, not '0'", "--frames", "0")]
+    [InlineData("--matches needs a number above 0, not '0'", "--matches", "0")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '800'", "--window", "800")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '10x10'", "--window", "10x10")]
     [InlineData("--window needs WIDTHxHEIGHT, each from 64 to 16384, not '99999x99999'", "--window", "99999x99999")]

@@ -11,6 +11,8 @@ internal static class BenchRunner
         ["render"] = RenderBench.Run,
         ["ui"] = UiBench.Run,
         ["ui-window"] = UiBench.RunInWindow,
+        ["match"] = MatchBench.Run,
+        ["match-window"] = MatchBench.RunInWindow,
         ["codec"] = CodecBench.Run,
     };
 

@@ -31,16 +31,22 @@ public sealed partial class SoldierController : CharacterController
     private CharacterStateBase<SoldierController> currentState = stateWaiting;
     private HumanController? humanController;
     private StageManager? stageManager;
-    /// <summary>The pending colour reset after leaving a human; bound once to the soldier's lifetime.</summary>
-    private readonly SerialDisposable exitDisposable = new();
+    // The soldier's timers are times to act rather than timer subscriptions, checked in its own frame callbacks, so
+    // that a crowd of a thousand wandering, leaving and blown soldiers allocates nothing as it goes.
 
-    /// <summary>
-    /// The contact subscription (first its half-second delay); bound once to the soldier's lifetime. It listens on the
-    /// join volume, which meets blasts and deadly volumes too: the body's own capsule reports the same ones again.
-    /// </summary>
-    private readonly SerialDisposable hitDisposable = new();
+    /// <summary>Game time at which the pending colour reset after leaving a human happens; infinite when none.</summary>
+    private float exitTime = float.PositiveInfinity;
 
-    private bool isBound;
+    /// <summary>Game time from which blasts and deadly volumes reach the soldier (half a second after a spawn).</summary>
+    private float hitTime = float.PositiveInfinity;
+
+    /// <summary>Game time at which the current state's move timer moves the soldier on; infinite when none.</summary>
+    private float moveTime = float.PositiveInfinity;
+
+    /// <summary>Frames left of the blown steering; 0 when not steering.</summary>
+    private int blownFrames;
+
+    private bool isSubscribed;
     private Vector3 backGroundVec;
     private Vector3 endPoint;
 
@@ -66,20 +72,17 @@ public sealed partial class SoldierController : CharacterController
     public void Init(StageManager stageManager, Vector3 pos)
     {
         this.stageManager = stageManager;
-        BindLifetime();
+        SubscribeHits();
         GameObject.SetActive(true);
         Transform.Position = pos;
         soldierJoin.SoldierController = this;
         ExitHuman();
-        hitDisposable.Disposable = null;
         if (humanController != null)
         {
             humanController.SoldierControllers.Remove(this);
             humanController = null;
         }
-        hitDisposable.Disposable = Observable.Timer(TimeSpan.FromSeconds(HitDelay))
-            .Subscribe(this, static (_, self) => self.hitDisposable.Disposable = self.soldierJoin.OnTriggerEnterAsObservable()
-                .Subscribe(self, static (other, s) => s.OnHit(other.GameObject)));
+        hitTime = Time.TimeSinceStart + HitDelay;
     }
 
     /// <summary>Follows <paramref name="human"/> from now on, in its colours and safe from its bomb.</summary>
@@ -91,7 +94,7 @@ public sealed partial class SoldierController : CharacterController
         BombController = bombController;
         BombID = bombID;
         SetTexture(CharaAssetDataConfig.Instance.Data[skinID].soldierTexture);
-        exitDisposable.Disposable = null;
+        exitTime = float.PositiveInfinity;
     }
 
     /// <summary>Leaves its human: standing free, and in its own colours a moment later. The caller takes it off the human's list.</summary>
@@ -102,13 +105,7 @@ public sealed partial class SoldierController : CharacterController
         BombController = null;
         BombID = -1;
         Transform.EulerAngles = Vector3.Zero;
-        BindLifetime();
-        exitDisposable.Disposable = Observable.Timer(TimeSpan.FromSeconds(ColorResetDelay))
-            .Subscribe(this, static (_, self) =>
-            {
-                self.SetTexture(self.normalTex);
-                self.exitDisposable.Disposable = null;
-            });
+        exitTime = Time.TimeSinceStart + ColorResetDelay;
     }
 
     /// <summary>The followed human took a new bomb.</summary>
@@ -151,12 +148,57 @@ public sealed partial class SoldierController : CharacterController
     /// <summary>One physics step of the current state; the manager calls it during play.</summary>
     public void OnFixedUpdate() => currentState.OnFixedUpdate(this);
 
-    private void BindLifetime()
+    /// <summary>The timers that are due: the colour reset, the move timer, the end of the blown steering.</summary>
+    protected override void Update()
     {
-        if (isBound) return;
-        isBound = true;
-        exitDisposable.AddTo(this);
-        hitDisposable.AddTo(this);
+        var now = Time.TimeSinceStart;
+        if (now >= exitTime)
+        {
+            exitTime = float.PositiveInfinity;
+            SetTexture(normalTex);
+        }
+        if (now >= moveTime)
+        {
+            moveTime = float.PositiveInfinity;
+            ChangeState(stateMoving);
+        }
+        if (blownFrames > 0 && --blownFrames == 0)
+        {
+            ChangeState(stateMoving);
+            backGroundVec = Vector3.Zero;
+        }
+    }
+
+    /// <summary>A follower faces where its human faces, once the frame's moves are done.</summary>
+    protected override void LateUpdate()
+    {
+        if (IsJoinHuman && humanController != null) Transform.LookAt(Transform.Position + humanController.Transform.Forward);
+    }
+
+    /// <summary>Blown, it walks towards solid arena every physics step, at the humans' speed.</summary>
+    protected override void FixedUpdate()
+    {
+        if (blownFrames > 0) SetMoveAndRotate(backGroundVec, GameConfig.Instance.Human.moveSpeed, 1f);
+    }
+
+    /// <summary>Ends the current state's timers (the state's own subscriptions in the design).</summary>
+    private void ClearStateTimers()
+    {
+        moveTime = float.PositiveInfinity;
+        blownFrames = 0;
+    }
+
+    /// <summary>The one contact subscription of the soldier's life, on its join volume; it acts from the hit time on.</summary>
+    private void SubscribeHits()
+    {
+        if (isSubscribed) return;
+        isSubscribed = true;
+        soldierJoin.OnTriggerEnterAsObservable()
+            .Subscribe(this, static (other, self) =>
+            {
+                if (Time.TimeSinceStart >= self.hitTime) self.OnHit(other.GameObject);
+            })
+            .AddTo(this);
     }
 
     private void ChangeState(CharacterStateBase<SoldierController> nextState) =>
@@ -171,7 +213,7 @@ public sealed partial class SoldierController : CharacterController
                 break;
             case TagName.Dead:
                 GameObject.SetActive(false);
-                disposables.Clear();
+                ClearStateTimers();
                 break;
         }
     }

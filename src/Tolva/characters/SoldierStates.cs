@@ -1,4 +1,4 @@
-using R3;
+using System.Numerics;
 using Velm.Engine;
 using Random = Velm.Engine.Random;
 
@@ -15,11 +15,11 @@ public sealed partial class SoldierController
         public override void OnEnter(SoldierController owner, CharacterStateBase<SoldierController>? prevBase)
         {
             owner.animator.ResetTrigger(WalkTrigger);
-            owner.disposables.Clear();
+            owner.ClearStateTimers();
             owner.ChangeState(stateMoving);
         }
 
-        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.disposables.Clear();
+        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.ClearStateTimers();
     }
 
     /// <summary>Wandering to a random point with ground under it, a new one after the move time or on arrival.</summary>
@@ -30,12 +30,10 @@ public sealed partial class SoldierController
 
         public override void OnEnter(SoldierController owner, CharacterStateBase<SoldierController>? prevBase)
         {
-            owner.disposables.Clear();
+            owner.ClearStateTimers();
             checkEndPointCount = 0;
             owner.endPoint = owner.GetOnGroundEndPoint(ref checkEndPointCount);
-            Observable.Timer(TimeSpan.FromSeconds(GameConfig.Instance.Soldier.moveTime))
-                .Subscribe(owner, static (_, o) => o.ChangeState(stateMoving))
-                .AddTo(owner.disposables);
+            owner.moveTime = Time.TimeSinceStart + GameConfig.Instance.Soldier.moveTime;
         }
 
         public override void OnFixedUpdate(SoldierController owner)
@@ -43,28 +41,23 @@ public sealed partial class SoldierController
             var position = owner.Transform.Position;
             var end = owner.endPoint;
             var config = GameConfig.Instance.Soldier;
-            owner.SetMoveAndRotate(new System.Numerics.Vector3(end.X - position.X, 0f, end.Z - position.Z).Normalized(), config.moveSpeed, 1f);
+            owner.SetMoveAndRotate(new Vector3(end.X - position.X, 0f, end.Z - position.Z).Normalized(), config.moveSpeed, 1f);
             owner.animator.SetTrigger(WalkTrigger);
-            if (System.Numerics.Vector3.Distance(owner.Transform.Position, new System.Numerics.Vector3(end.X, 0f, end.Z)) >= config.nearEndPoint) return;
-            owner.disposables.Clear();
+            if (Vector3.Distance(owner.Transform.Position, new Vector3(end.X, 0f, end.Z)) >= config.nearEndPoint) return;
+            owner.ClearStateTimers();
             owner.ChangeState(stateMoving);
         }
 
-        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.disposables.Clear();
+        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.ClearStateTimers();
     }
 
-    /// <summary>Following a human: the ring step of the human places it, and after each late update it faces where the human faces.</summary>
+    /// <summary>Following a human: the human's ring step places it, and after the late update it faces where the human faces.</summary>
     private sealed class SoldierJoinState : CharacterStateBase<SoldierController>
     {
-        public override void OnEnter(SoldierController owner, CharacterStateBase<SoldierController>? prevBase)
-        {
+        public override void OnEnter(SoldierController owner, CharacterStateBase<SoldierController>? prevBase) =>
             owner.animator.SetTrigger(WalkTrigger);
-            Observable.EveryUpdate(FrameProviders.PostLateUpdate)
-                .Subscribe(owner, static (_, o) => o.FaceAsHuman())
-                .AddTo(owner.disposables);
-        }
 
-        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.disposables.Clear();
+        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.ClearStateTimers();
     }
 
     /// <summary>Scattered by a blast: walking towards solid arena for a random number of frames, then wandering.</summary>
@@ -73,30 +66,16 @@ public sealed partial class SoldierController
         public override void OnEnter(SoldierController owner, CharacterStateBase<SoldierController>? prevBase)
         {
             owner.animator.SetTrigger(WalkTrigger);
-            if (owner.backGroundVec == System.Numerics.Vector3.Zero)
+            if (owner.backGroundVec == Vector3.Zero)
             {
                 owner.ChangeState(stateMoving);
                 return;
             }
-            Observable.EveryUpdate(FrameProviders.FixedUpdate)
-                .Subscribe(owner, static (_, o) => o.SetMoveAndRotate(o.backGroundVec, GameConfig.Instance.Human.moveSpeed, 1f))
-                .AddTo(owner.disposables);
             var config = GameConfig.Instance.Soldier;
-            Observable.TimerFrame(Random.Range(config.backMinFrame, config.backMaxFrame), FrameProviders.Update)
-                .Subscribe(owner, static (_, o) =>
-                {
-                    o.ChangeState(stateMoving);
-                    o.backGroundVec = System.Numerics.Vector3.Zero;
-                })
-                .AddTo(owner.disposables);
+            // At least one frame: with no range configured the steering still ends.
+            owner.blownFrames = Math.Max(1, Random.Range(config.backMinFrame, config.backMaxFrame));
         }
 
-        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.disposables.Clear();
-    }
-
-    private void FaceAsHuman()
-    {
-        if (humanController == null) return;
-        Transform.LookAt(Transform.Position + humanController.Transform.Forward);
+        public override void OnExit(SoldierController owner, CharacterStateBase<SoldierController> nextState) => owner.ClearStateTimers();
     }
 }
