@@ -190,7 +190,7 @@ public class InputField : Selectable, IPointerClickHandler
         return true;
     }
 
-    /// <summary>An editing key going down acts once and starts repeating; False when editing has ended.</summary>
+    /// <summary>An editing key going down acts, and starts repeating if it repeats; false when editing has ended.</summary>
     private bool HandleKey(KeyboardEvent e)
     {
         if (e.Key == KeyCode.LeftShift) leftShift = e.Down;
@@ -205,7 +205,7 @@ public class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return false;
         }
-        if (!Edit(e.Key)) return true;
+        if (!EditRepeats(e.Key)) return true;
         repeatKey = e.Key;
         nextRepeat = Time.UnscaledTime + RepeatDelaySeconds;
         return true;
@@ -221,11 +221,11 @@ public class InputField : Selectable, IPointerClickHandler
             return;
         }
         nextRepeat += RepeatIntervalSeconds;
-        Edit(repeatKey);
+        EditRepeats(repeatKey);
     }
 
-    /// <summary>What an editing key does; false for a key that does not edit.</summary>
-    private bool Edit(KeyCode key)
+    /// <summary>Does what an editing key does; true for the keys that repeat while held (erasing, the arrows).</summary>
+    private bool EditRepeats(KeyCode key)
     {
         var extend = leftShift || rightShift;
         switch (key)
