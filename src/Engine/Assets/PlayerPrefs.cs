@@ -80,22 +80,19 @@ public static class PlayerPrefs
     private static Dictionary<string, string> Read()
     {
         var path = FilePath;
-        var kind = FileKinds.Of(path);
-        if (kind == FileKind.Missing) return new Dictionary<string, string>();
-        if (kind != FileKind.File)
-        {
-            // Opening a FIFO blocks and a device may be anything: what is not a plain file is left alone.
-            Debug.LogError($"Preferences file '{path}' is {FileKinds.Describe(kind)}, not a file; it is left as it is and the preferences start empty.");
-            return new Dictionary<string, string>();
-        }
+        if (FileKinds.Of(path) == FileKind.Missing) return new Dictionary<string, string>();
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read what a save would write: a plain file, or one a link inside the data folder names. Opening a FIFO
+            // blocks and a device may be anything, so what is not a plain file is left alone, unopened.
+            var file = OutputFile.Resolve(path);
+            if (FileKinds.Of(file) == FileKind.Missing) return new Dictionary<string, string>();
+            text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Preferences file '{path}' cannot be read ({e.Message}); the preferences start empty.");
+            Debug.LogError($"Preferences file '{path}' cannot be read ({e.Message}); it is left as it is and the preferences start empty.");
             return new Dictionary<string, string>();
         }
         return Parse(path, text);

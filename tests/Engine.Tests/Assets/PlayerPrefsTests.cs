@@ -150,10 +150,14 @@ public sealed class PlayerPrefsTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("folder")]
+    [InlineData("link outside")]
     public void A_preferences_file_that_is_not_a_file_is_refused_without_being_opened(string kind)
     {
+        var outsideFile = Path.Combine(outside.FullName, "prefs.json");
+        File.WriteAllText(outsideFile, "{\"secret\": \"x\"}");
         if (kind == "fifo") Fifo.Make(PrefsFile);
-        else Directory.CreateDirectory(PrefsFile);
+        else if (kind == "folder") Directory.CreateDirectory(PrefsFile);
+        else File.CreateSymbolicLink(PrefsFile, outsideFile);
         using var host = new TestHost(dataDir: data.FullName);
         var errors = new List<string>();
         Debug.LogReceived += (type, text) => { if (type == LogType.Error) errors.Add(text); };
@@ -163,8 +167,23 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.True(read.Wait(TimeSpan.FromSeconds(30)), "the store opened the FIFO");
 
         Assert.False(read.Result);
-        Assert.Contains("not a file", Assert.Single(errors));
+        Assert.Contains(kind == "link outside" ? "outside its folder" : "not a file", Assert.Single(errors));
         Assert.Empty(BadCopies());
-        Assert.Equal(kind == "fifo" ? FileKind.Special : FileKind.Folder, FileKinds.Of(PrefsFile));
+        Assert.Equal(kind switch { "fifo" => FileKind.Special, "folder" => FileKind.Folder, _ => FileKind.Link }, FileKinds.Of(PrefsFile));
+    }
+
+    [Fact]
+    public void A_preferences_file_linked_to_a_file_beside_it_is_read_and_saved_there()
+    {
+        File.WriteAllText(Path.Combine(data.FullName, "mine.json"), "{\"name\": \"Kai\"}");
+        File.CreateSymbolicLink(PrefsFile, "mine.json");
+        using var host = new TestHost(dataDir: data.FullName);
+
+        Assert.Equal("Kai", PlayerPrefs.GetString("name"));
+        PlayerPrefs.SetString("volume", "3");
+        Assert.True(PlayerPrefs.Save());
+
+        Assert.Equal(FileKind.Link, FileKinds.Of(PrefsFile));
+        Assert.Contains("\"volume\":\"3\"", File.ReadAllText(Path.Combine(data.FullName, "mine.json")));
     }
 }
