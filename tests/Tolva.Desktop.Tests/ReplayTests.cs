@@ -51,27 +51,27 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void The_command_line_replays_a_recording_and_refuses_one_from_another_configuration_or_version()
     {
-        Assert.Equal(0, Main("--headless", "--autoplay", "--seed", "3", "--frames", "900", "--record", In("run.replay"), "--report", In("a.jsonl"), "--data-dir", In("data")).Code);
-        Assert.Equal(0, Main("--headless", "--replay", In("run.replay"), "--report", In("b.jsonl")).Code);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "3", "--frames", "900", "--record", In("run.replay"), "--report", In("a.jsonl"), "--data-dir", In("data")).Code);
+        Assert.Equal(0, Run("--headless", "--replay", In("run.replay"), "--report", In("b.jsonl")).Code);
         Assert.Equal(File.ReadAllLines(In("a.jsonl")), File.ReadAllLines(In("b.jsonl")));
 
         Assert.Equal((2, "Tolva: the replay was recorded with another configuration: Ground.fallSpeed was 4 there and is 9 here"),
-            Main("--headless", "--replay", In("run.replay"), "--set", "Ground.fallSpeed=9"));
+            Run("--headless", "--replay", In("run.replay"), "--set", "Ground.fallSpeed=9"));
 
         var other = ReplayFile.Read(In("run.replay")) with { BuildVersion = "0.9.0+old" };
         File.WriteAllBytes(In("old.replay"), ReplayFile.Encode(other));
         Assert.Equal((2, $"Tolva: the replay was recorded by version 0.9.0+old; this is version {BuildInfo.Version}"),
-            Main("--headless", "--replay", In("old.replay")));
+            Run("--headless", "--replay", In("old.replay")));
     }
 
     [Fact]
     public void A_replay_watched_in_the_window_plays_the_match_the_headless_check_plays()
     {
-        Assert.Equal(0, Main("--headless", "--autoplay", "--seed", "8", "--frames", "600", "--record", In("watch.replay"), "--data-dir", In("data")).Code);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "8", "--frames", "600", "--record", In("watch.replay"), "--data-dir", In("data")).Code);
 
-        Assert.Equal(0, Main("--replay", In("watch.replay"), "--frames", "150", "--no-audio", "--report", In("window.jsonl"),
+        Assert.Equal(0, Run("--replay", In("watch.replay"), "--frames", "150", "--no-audio", "--report", In("window.jsonl"),
             "--screenshot", In("shot.png"), "--screenshot-frame", "150").Code);
-        Assert.Equal(0, Main("--headless", "--replay", In("watch.replay"), "--frames", "150", "--report", In("headless.jsonl")).Code);
+        Assert.Equal(0, Run("--headless", "--replay", In("watch.replay"), "--frames", "150", "--report", In("headless.jsonl")).Code);
 
         Assert.Contains("\"state\":\"InGame\"", File.ReadAllText(In("window.jsonl")));
         Assert.Equal(File.ReadAllLines(In("headless.jsonl")), File.ReadAllLines(In("window.jsonl")));
@@ -84,12 +84,12 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_recording_keeps_its_settings_and_its_replay_plays_with_them()
     {
-        Assert.Equal(0, Main("--headless", "--autoplay", "--seed", "5", "--frames", "600", "--set", "Ground.startFallTime=2", "--record", In("set.replay"), "--report", In("a.jsonl"), "--data-dir", In("data")).Code);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "5", "--frames", "600", "--set", "Ground.startFallTime=2", "--record", In("set.replay"), "--report", In("a.jsonl"), "--data-dir", In("data")).Code);
         var replay = ReplayFile.Read(In("set.replay"));
         Assert.Equal(["Ground.startFallTime=2"], replay.Settings);
         Assert.Contains(new KeyValuePair<string, string>("Ground.startFallTime", "2"), replay.Config);
 
-        Assert.Equal(0, Main("--headless", "--replay", In("set.replay"), "--report", In("b.jsonl")).Code);
+        Assert.Equal(0, Run("--headless", "--replay", In("set.replay"), "--report", In("b.jsonl")).Code);
         Assert.Equal(File.ReadAllLines(In("a.jsonl")), File.ReadAllLines(In("b.jsonl")));
     }
 
@@ -162,8 +162,8 @@ public sealed class ReplayTests : IDisposable
         using (var file = File.Create(In("huge.replay"))) file.SetLength(ReplayFile.MaxFileBytes + 1L);
 
         Assert.Equal((2, $"Tolva: the replay '{In("huge.replay")}' is too large ({ReplayFile.MaxFileBytes + 1L} bytes; a replay has at most {ReplayFile.MaxFileBytes})"),
-            Main("--headless", "--replay", In("huge.replay")));
-        Assert.Equal(2, Main("--headless", "--replay", In("missing.replay")).Code);
+            Run("--headless", "--replay", In("huge.replay")));
+        Assert.Equal(2, Run("--headless", "--replay", In("missing.replay")).Code);
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("Ground.fallSpeed", "Tolva: --set needs PATH=VALUE (Ground.fallSpeed=6), not 'Ground.fallSpeed' (see --help)")]
     public void A_setting_with_an_unknown_path_or_a_value_of_the_wrong_type_is_refused_with_code_2(string setting, string line)
     {
-        Assert.Equal((2, line), Main("--headless", "--frames", "2", "--set", setting, "--data-dir", In("data")));
+        Assert.Equal((2, line), Run("--headless", "--frames", "2", "--set", setting, "--data-dir", In("data")));
     }
 
     [Fact]
@@ -241,7 +241,7 @@ public sealed class ReplayTests : IDisposable
     }
 
     /// <summary>Runs the program; returns its exit code and the last line it wrote to standard error.</summary>
-    private static (int Code, string LastError) Main(params string[] args)
+    private static (int Code, string LastError) Run(params string[] args)
     {
         var (output, error) = (Console.Out, Console.Error);
         var captured = new StringWriter();
