@@ -445,6 +445,30 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         contacts.Add(new ContactEvent(kind, a, b, relative));
     }
 
+    /// <summary>
+    /// The height of the highest point where the body rests on a solid collider of the given layers, from the
+    /// contacts of the last step; false when it touches none of them (in the air, or over the void).
+    /// </summary>
+    public bool TryGetGroundContact(Rigidbody rb, int layerMask, out float height)
+    {
+        height = float.NegativeInfinity;
+        if (rb.World != this) return false;
+        foreach (var arbiter in rb.JBody!.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            var mine = arbiter.Body1 == rb.JBody;
+            if (!byShape.TryGetValue(mine ? data.Key.Key2 : data.Key.Key1, out var other) || (layerMask & (1 << other.GameObject.Layer)) == 0) continue;
+            var origin = (Vector3)arbiter.Body1.Position;
+            for (var slot = 0; slot < 4; slot++)
+            {
+                if ((data.UsageMask & (1u << slot)) == 0) continue;
+                var offset = slot switch { 0 => data.Contact0.RelativePosition1, 1 => data.Contact1.RelativePosition1, 2 => data.Contact2.RelativePosition1, _ => data.Contact3.RelativePosition1 };
+                height = MathF.Max(height, origin.Y + offset.Y);
+            }
+        }
+        return !float.IsNegativeInfinity(height);
+    }
+
     /// <summary>The nearest rigid body in the world at or above the collider's object.</summary>
     private Rigidbody? FindBody(Collider c)
     {

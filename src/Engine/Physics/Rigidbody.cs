@@ -138,6 +138,13 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => JBody?.SetActivationState(true);
 
+    /// <summary>The height of the highest point where the body rests on a collider of the layers, as the last step found it.</summary>
+    internal bool TryGetGroundContact(int layerMask, out float height)
+    {
+        height = 0f;
+        return World != null && World.TryGetGroundContact(this, layerMask, out height);
+    }
+
     /// <summary>
     /// Puts the body at <paramref name="position"/> after the coming step; a kinematic body travels there, so
     /// that it pushes what is in the way. <see cref="Position"/> answers the new place at once.

@@ -1,9 +1,9 @@
 namespace Velm.Engine;
 
 /// <summary>
-/// A soft dark disc on the ground under the object, fainter the higher the object is. The ground is what a ray
-/// straight down meets on the <see cref="GroundMask"/> layers (no shadow over empty space), or the plane at
-/// <see cref="GroundHeight"/> when no mask is set.
+/// A soft dark disc on the ground under the object, fainter the higher the object is. The ground is where the
+/// object's rigid body rests on the <see cref="GroundMask"/> layers, or else what a ray straight down meets on them
+/// (no shadow over empty space), or the plane at <see cref="GroundHeight"/> when no mask is set.
 /// </summary>
 public sealed class BlobShadow : Behaviour
 {
@@ -12,6 +12,8 @@ public sealed class BlobShadow : Behaviour
     [SerializeField] private float groundHeight;
     [SerializeField] private int groundMask;
     [SerializeField] private float fadeHeight = 10f;
+
+    private Rigidbody? body;
 
     /// <summary>The disc's radius.</summary>
     public float Radius
@@ -60,7 +62,12 @@ public sealed class BlobShadow : Behaviour
         var position = Transform.Position;
         ground = groundHeight;
         strength = 0;
-        if (groundMask != 0)
+        if (groundMask != 0 && body != null && body.TryGetGroundContact(groundMask, out var contact))
+        {
+            // A body standing on the ground has the answer in its contacts: no ray for each character each frame.
+            ground = contact;
+        }
+        else if (groundMask != 0)
         {
             var from = position + new System.Numerics.Vector3(0, ProbeLift, 0);
             if (!Physics.Raycast(from, -System.Numerics.Vector3.UnitY, out var hit, fadeHeight + ProbeLift, groundMask, QueryTriggerInteraction.Ignore))
@@ -73,7 +80,11 @@ public sealed class BlobShadow : Behaviour
         return strength > 0;
     }
 
-    internal override void OnBecameEnabled() => RenderWorld.Shadows.Add(this);
+    internal override void OnBecameEnabled()
+    {
+        body = GetComponent<Rigidbody>();
+        RenderWorld.Shadows.Add(this);
+    }
 
     internal override void OnBecameDisabled() => RenderWorld.Shadows.Remove(this);
 }

@@ -42,4 +42,32 @@ public sealed class BlobShadowTests : IDisposable
         Assert.True(shadow.TryGetShadow(out at, out strength));
         Assert.Equal((-1f, 0.25f), (at, strength));
     }
+
+    [Fact]
+    public void A_body_standing_on_the_ground_takes_the_shadows_height_from_its_contact_and_one_in_the_air_from_below()
+    {
+        Application.TargetFrameRate = 50;
+        var ground = new GameObject("ground") { Layer = 8 };
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        ground.Transform.Position = new Vector3(0, 0.5f, 0);
+        var body = new GameObject("body");
+        body.Transform.Position = new Vector3(4.8f, 1.5f, 0);
+        body.AddComponent<SphereCollider>().Radius = 0.5f;
+        body.AddComponent<Rigidbody>().FreezeRotation = true;
+        var shadow = body.AddComponent<BlobShadow>();
+        shadow.GroundMask = 1 << 8;
+        host.RunFrames(60);
+
+        Assert.True(body.GetComponent<Rigidbody>()!.TryGetGroundContact(1 << 8, out var contact));
+        Assert.True(shadow.TryGetShadow(out var at, out _));
+        Assert.Equal(1f, at, 2);
+        Assert.Equal(contact, at);
+        Assert.False(body.GetComponent<Rigidbody>()!.TryGetGroundContact(1 << 9, out _));
+
+        body.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 8, 0);
+        host.RunFrames(10);
+        Assert.False(body.GetComponent<Rigidbody>()!.TryGetGroundContact(1 << 8, out _));
+        Assert.True(shadow.TryGetShadow(out at, out _));
+        Assert.Equal(1f, at, 3);
+    }
 }
