@@ -4,7 +4,7 @@ namespace Velm.Tolva.Desktop;
 
 /// <summary>
 /// Ends the run after a given number of matches: it counts the matches that reach their end state (the result
-/// screen's next-match button loads the following one) and quits once the last has ended.
+/// screen's next-match button loads the following one) and quits once the last one's result screen is up.
 /// </summary>
 public sealed class MatchSeries : SceneComponent
 {
@@ -27,10 +27,16 @@ public sealed class MatchSeries : SceneComponent
 
     protected override void OnDestroy() => MainGameScene.StateChanged -= OnStateChanged;
 
+    /// <summary>The last match has ended: the run ends as soon as its result (after any interstitial) is shown.</summary>
+    protected override void Update()
+    {
+        if (remaining <= 0 && ResultScene.Instance != null) Application.Quit();
+    }
+
     private void OnStateChanged(MainGameScene scene)
     {
         if (scene == ended || scene.NowState != MainGameScene.State.End) return;
         ended = scene;
-        if (--remaining <= 0) Application.Quit();
+        remaining--;
     }
 }

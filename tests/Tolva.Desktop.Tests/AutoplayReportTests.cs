@@ -73,10 +73,11 @@ public sealed class AutoplayReportTests : IDisposable
 
         var lines = ReadReport();
         Assert.Equal([1, 2, 3], lines.Select(l => l.GetProperty("match").GetInt32()));
+        // Each match is played to its end; the first two results' NEXT led to the following match.
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(data, "analytics", "analytics.jsonl")).Count(l => l.Contains("\"eventId\":\"Next\"")));
         Assert.All(lines, l =>
         {
-            var state = l.GetProperty("state").GetString();
-            Assert.Contains(state, new[] { "Continue", "End" });
+            Assert.Equal("End", l.GetProperty("state").GetString());
             var lineup = l.GetProperty("lineup");
             var enemies = lineup.EnumerateObject().Sum(p => p.Value.GetInt32());
             Assert.InRange(l.GetProperty("rank").GetInt32(), 1, enemies + 1);

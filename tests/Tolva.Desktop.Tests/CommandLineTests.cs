@@ -22,6 +22,9 @@ public sealed class CommandLineTests
         Assert.Equal("r.jsonl", play.ReportPath);
         Assert.Equal(20, play.Matches);
         Assert.Null(CommandLine.Parse([]).Matches);
+        Assert.Equal(Velm.Platform.AdFill.Slow, CommandLine.Parse(["--ads", "slow"]).Ads);
+        Assert.Equal(Velm.Platform.AdFill.None, CommandLine.Parse(["--ads=NONE"]).Ads);
+        Assert.Null(CommandLine.Parse([]).Ads);
     }
 
     [Theory]
@@ -45,6 +48,8 @@ public sealed class CommandLineTests
     [InlineData("--frames needs a value (N), not the option '--seed'", "--frames", "--seed", "3")]
     [InlineData("--screenshot needs a value (FILE), not the option '--x'", "--screenshot=--x")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--ads needs fill, none, fail or slow, not 'some'", "--ads", "some")]
+    [InlineData("--ads needs fill, none, fail or slow, not '1'", "--ads", "1")]
     [InlineData("--screenshot-frame needs --screenshot FILE", "--screenshot-frame", "5")]
     [InlineData("--screenshot needs a window; leave out --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot-frame 9 comes after the last frame (--frames 5)", "--frames", "5", "--screenshot", "a.png", "--screenshot-frame", "9")]

@@ -57,6 +57,21 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void SelectingTheNameFieldIsReportedToBothAnalyticsServices()
+    {
+        Assert.True(AppAnalyticsManager.Initialize(null, null).Wait(TimeSpan.FromSeconds(30)));
+        AnalyticsManager.Initialize();
+        OpenTitle("Kai");
+
+        Tap(NameField);
+
+        Assert.EndsWith("{\"event\":\"TitleScene\",\"parameter\":\"ClickButton\",\"value\":\"ChangeNameButton\"}\n",
+            File.ReadAllText(Velm.Platform.AppAnalyticsSdk.Log.FilePath));
+        Assert.EndsWith("{\"type\":\"design\",\"eventId\":\"ChangeNameButton\"}\n{\"type\":\"progression\",\"status\":\"Start\",\"progression\":\"ChangeNameButton\"}\n",
+            File.ReadAllText(Velm.Platform.AnalyticsSdk.Log.FilePath));
+    }
+
+    [Fact]
     public void StartTapsWithinThirtyFramesCountOnce()
     {
         var title = OpenTitle("Kai");
