@@ -17,6 +17,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((CommandLine.DefaultPort, Key), (options.Port, options.InitialSharedKey));
     }
 
+    [Fact]
+    public void Without_a_key_or_a_configuration_the_shipped_configurations_key_is_taken_wherever_the_server_starts()
+    {
+        var shipped = CommandLine.KeyFromConfig(Path.Combine(RepositoryRoot(), CommandLine.DefaultConfig));
+        var started = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = folder.FullName;
+
+            Assert.Equal(shipped, CommandLine.Parse(["--port", "0"]).InitialSharedKey);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = started;
+        }
+    }
+
     [Theory]
     [InlineData("--port", "65536")]
     [InlineData("--port", "-1")]
@@ -28,5 +45,13 @@ public sealed class CommandLineTests : IDisposable
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Tolva.slnx")))
+            dir = dir.Parent ?? throw new InvalidOperationException("The tests run outside the repository.");
+        return dir.FullName;
     }
 }

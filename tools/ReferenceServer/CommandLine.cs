@@ -4,8 +4,8 @@ using System.Text.Json;
 namespace Velm.ReferenceServer;
 
 /// <summary>Reads the command line: <c>--port N</c> (0 for a free port), <c>--config FILE</c> (the client's network
-/// configuration, whose environment's initial shared key the server takes), <c>--key KEY</c> (the key itself),
-/// <c>--accounts FILE</c>.</summary>
+/// configuration, whose environment's initial shared key the server takes; by default the shipped one, copied
+/// beside the program), <c>--key KEY</c> (the key itself), <c>--accounts FILE</c>.</summary>
 public static class CommandLine
 {
     public const int DefaultPort = 7350;
@@ -35,7 +35,7 @@ public static class CommandLine
             i++;
         }
         if (config != null && key != null) throw new ArgumentException("Give --config or --key, not both.");
-        key ??= KeyFromConfig(config ?? DefaultConfig);
+        key ??= KeyFromConfig(config ?? Path.Combine(AppContext.BaseDirectory, DefaultConfig));
         accounts ??= Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tolva-reference-server", "accounts.json");
         return new ServerOptions(port, key, accounts);
     }

@@ -7,9 +7,6 @@ public class RedmineConfig : DataAsset
 {
     public const string ConfigName = "QV.Redmine.Config";
 
-    /// <summary>The environment variable that holds a developer's API key.</summary>
-    public const string AccessKeyVariable = "TOLVA_REDMINE_KEY";
-
     /// <summary>The file in the persistent data folder that holds a developer's API key, when the variable is unset.</summary>
     public const string AccessKeyFileName = "redmine.key";
 
@@ -19,10 +16,13 @@ public class RedmineConfig : DataAsset
     public string hostName = "redmine.invalid";
     public int projectId = 1;
 
+    /// <summary>The environment variable that holds a developer's API key; none is read when empty.</summary>
+    public string accessKeyVariable = "";
+
     static RedmineConfig() => ResetRegistry.Register(() => assignedKey = null);
 
     /// <summary>The API key sent with every request, never part of the shipped asset: a value assigned in this
-    /// process, else the environment variable, else the key file, else empty (anonymous).</summary>
+    /// process, else the configuration's environment variable, else the key file, else empty (anonymous).</summary>
     public static string AccessKey
     {
         get => assignedKey ?? KeyFromEnvironment() ?? KeyFromFile() ?? "";
@@ -35,7 +35,13 @@ public class RedmineConfig : DataAsset
 
     public int ProjectId => projectId;
 
-    private static string? KeyFromEnvironment() => NonEmpty(Environment.GetEnvironmentVariable(AccessKeyVariable));
+    public string AccessKeyVariable => accessKeyVariable;
+
+    private static string? KeyFromEnvironment()
+    {
+        var variable = Redmine.Config.accessKeyVariable;
+        return string.IsNullOrEmpty(variable) ? null : NonEmpty(Environment.GetEnvironmentVariable(variable));
+    }
 
     private static string? KeyFromFile()
     {

@@ -161,29 +161,31 @@ public sealed class RedmineExchangeTests
     }
 
     [Fact]
-    public void TheKeyComesFromAnAssignmentThenTheEnvironmentThenTheDataFolder()
+    public void TheKeyComesFromAnAssignmentThenTheConfiguredVariableThenTheDataFolder()
     {
-        using var host = QVSetup.Host();
+        const string variable = "QV_TEST_REDMINE_KEY";
+        using var host = TrackerSetup.Host("127.0.0.1", 1, key: null, accessKeyVariable: variable);
         var file = Path.Combine(host.DataDir, RedmineConfig.AccessKeyFileName);
-        var saved = Environment.GetEnvironmentVariable(RedmineConfig.AccessKeyVariable);
         try
         {
-            Environment.SetEnvironmentVariable(RedmineConfig.AccessKeyVariable, null);
             Assert.Equal("", RedmineConfig.AccessKey);
 
             Directory.CreateDirectory(host.DataDir);
             File.WriteAllText(file, " from-file\n");
             Assert.Equal("from-file", RedmineConfig.AccessKey);
 
-            Environment.SetEnvironmentVariable(RedmineConfig.AccessKeyVariable, "from-environment");
+            Environment.SetEnvironmentVariable(variable, "from-environment");
             Assert.Equal("from-environment", RedmineConfig.AccessKey);
+
+            Redmine.Config.accessKeyVariable = "";
+            Assert.Equal("from-file", RedmineConfig.AccessKey);
 
             RedmineConfig.AccessKey = "assigned";
             Assert.Equal("assigned", RedmineConfig.AccessKey);
         }
         finally
         {
-            Environment.SetEnvironmentVariable(RedmineConfig.AccessKeyVariable, saved);
+            Environment.SetEnvironmentVariable(variable, null);
         }
     }
 }

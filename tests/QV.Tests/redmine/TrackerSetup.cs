@@ -5,12 +5,14 @@ namespace QV.Tests;
 /// <summary>A test host whose tracker configuration points at a server on loopback, with the API key given.</summary>
 public static class TrackerSetup
 {
-    public static TestHost Host(string hostName, int projectId, string key)
+    /// <param name="key">Assigned in the process; none when null, so the key is read as a caller's would be.</param>
+    public static TestHost Host(string hostName, int projectId, string? key, string accessKeyVariable = "")
     {
-        var config = new { protocol = "http", hostName, projectId };
+        var config = new { protocol = "http", hostName, projectId, accessKeyVariable };
         var host = new TestHost(content: folder =>
             folder.Write(Path.Combine("Resources", RedmineConfig.ConfigName + ".json"), JsonSerializer.Serialize(config)));
-        RedmineConfig.AccessKey = key;
+        if (key != null)
+            RedmineConfig.AccessKey = key;
         return host;
     }
 
