@@ -18,7 +18,7 @@ public sealed class DesktopHost : EngineHost
     private SceneRenderer? scene;
     private FontService? fonts;
     private GuiDrawer? gui;
-    private bool closeRequested;
+    private volatile bool closeRequested;
 
     public DesktopHost(EngineHostOptions options, DesktopOptions desktop)
         : base(options with { ScreenWidth = desktop.Width, ScreenHeight = desktop.Height })
@@ -47,6 +47,9 @@ public sealed class DesktopHost : EngineHost
     /// (canvases). It draws in raylib's screen space: pixels from the top left.
     /// </summary>
     public void AddOverlay(Action draw) => overlays.Add(draw ?? throw new ArgumentNullException(nameof(draw)));
+
+    /// <summary>Ends the run at the next frame as closing the window does; safe to call from any thread (a signal's).</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Opens the window and runs frames until it closes, the game quits or the frame budget ends.</summary>
     public void Run(Action? beforeFirstFrame = null)

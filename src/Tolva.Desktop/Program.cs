@@ -118,12 +118,9 @@ public static class Program
             FixedStep = options.RecordPath != null,
             PlaybackLength = session.ReplayFrames,
         });
-        host.Run(() =>
-        {
-            session.Start(host, report);
-            // A signal that came while the window opened was posted to the loop the new host replaced.
-            if (signals.ExitCode != null) Application.Quit();
-        });
+        signals.OnStop = host.RequestClose;
+        if (signals.ExitCode != null) host.RequestClose();
+        host.Run(() => session.Start(host, report));
         session.Finish();
         PrintSummary();
         return ExitCode();

@@ -65,9 +65,10 @@ public sealed class ReportFailureTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TERM", 143)]
-    [InlineData("INT", 130)]
-    public void A_stop_signal_writes_the_line_of_the_match_under_way_and_ends_the_run(string signal, int exitCode)
+    [InlineData("TERM", 143, "--headless")]
+    [InlineData("INT", 130, "--headless")]
+    [InlineData("TERM", 143, "--no-audio")]
+    public void A_stop_signal_writes_the_line_of_the_match_under_way_and_ends_the_run(string signal, int exitCode, string mode)
     {
         // A shell starts background jobs with Ctrl+C ignored, and the run would inherit that.
         var start = new ProcessStartInfo("env", ["--default-signal=INT", Environment.ProcessPath!])
