@@ -62,6 +62,13 @@ public sealed class ContinueAndResultTests : IDisposable
         Assert.InRange(LoseAndWaitForTheOffer(), Fps - 1, Fps + 1);
         Assert.False(Offer.CloseButton.GameObject.ActiveSelf);
         Assert.True(Offer.IsRevive());
+        var model = MainGameModel.Instance;
+        var (rank, kill) = (model.NumberRankWhenPlayerDied.ToString(), model.PlayerModel.Kill.ToString());
+        var (weak, normal, strong) = model.EnemyPatterns;
+        var lineUp = $"W{weak}N{normal}S{strong}";
+        Assert.Equal(
+            [$"design {rank}", $"Complete {rank}", $"design {kill}", $"Complete {kill}", $"design {lineUp}", $"Start {rank}", $"design {lineUp}", $"Start {kill}"],
+            File.ReadAllLines(AnalyticsSdk.Log.FilePath).TakeLast(8).Select(Event));
 
         var closeAfter = host.RunUntil(() => Offer.CloseButton.GameObject.ActiveSelf, 3 * Fps);
         Assert.InRange(closeAfter, 2 * Fps - 2, 2 * Fps + 1);
@@ -180,6 +187,15 @@ public sealed class ContinueAndResultTests : IDisposable
         Assert.Equal(ResultScene.VictoryTrigger, result.rankingAnimator!.CurrentStateName);
         Assert.Same(badge, result.RankImage.Sprite);
         Assert.NotSame(result.rankUnder2Sprite, badge);
+    }
+
+    /// <summary>An analytics line as "design ID" or "STATUS PROGRESSION".</summary>
+    private static string Event(string line)
+    {
+        var json = System.Text.Json.JsonDocument.Parse(line).RootElement;
+        return json.GetProperty("type").GetString() == "design"
+            ? "design " + json.GetProperty("eventId").GetString()
+            : json.GetProperty("status").GetString() + " " + json.GetProperty("progression").GetString();
     }
 
     [Theory]
