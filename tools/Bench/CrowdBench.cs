@@ -24,6 +24,7 @@ internal static class CrowdBench
 
     public static void Run(int count)
     {
+        FrameProfile.Enabled = true;
         var data = Directory.CreateTempSubdirectory("tolva-bench-");
         try
         {
@@ -60,6 +61,7 @@ internal static class CrowdBench
     /// </summary>
     public static void RunInWindow(int count)
     {
+        FrameProfile.Enabled = true;
         if (!DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine("crowd-window: needs a display (for example: Xvfb :99 & DISPLAY=:99 dotnet run ...)");

@@ -27,12 +27,14 @@ internal static class MatchBench
 
     public static void Run()
     {
+        FrameProfile.Enabled = true;
         Play("shipped", crowd: false);
         Play($"{CrowdSoldiers} soldiers, {CrowdEnemies} enemies", crowd: true);
     }
 
     public static void RunInWindow()
     {
+        FrameProfile.Enabled = true;
         if (!DesktopHost.HasDisplay())
         {
             Console.Error.WriteLine("match-window: needs a display (for example: Xvfb :99 & DISPLAY=:99 dotnet run ...)");

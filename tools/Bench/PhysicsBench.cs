@@ -6,8 +6,8 @@ namespace Velm.Bench;
 
 /// <summary>
 /// 1000 dynamic capsules on a floor and 50 kinematic trigger spheres moved through them every step: time per
-/// physics step (sync, step, transforms, contacts and their delivery), with sleeping allowed and with every
-/// body kept awake.
+/// physics step (sync, step, transforms, contacts and their delivery), with sleeping allowed, with every body kept
+/// awake, and with every capsule walked and turned from code each step as the game steers its characters.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -19,11 +19,12 @@ internal static class PhysicsBench
 
     public static void Run()
     {
-        Measure(sleeping: true);
-        Measure(sleeping: false);
+        Measure(sleeping: true, walking: false);
+        Measure(sleeping: false, walking: false);
+        Measure(sleeping: true, walking: true);
     }
 
-    private static void Measure(bool sleeping)
+    private static void Measure(bool sleeping, bool walking)
     {
         var data = Directory.CreateTempSubdirectory("tolva-bench-");
         try
@@ -37,7 +38,11 @@ internal static class PhysicsBench
             var entered = 0;
             foreach (var s in sensors) s.GameObject.AddComponent<EnterCounter>().Entered = () => entered++;
 
-            for (var i = 0; i < WarmupSteps; i++) StepOnce(world, sensors, i);
+            for (var i = 0; i < WarmupSteps; i++)
+            {
+                if (walking) Walk(bodies, i);
+                StepOnce(world, sensors, i);
+            }
             var times = new double[MeasuredSteps];
             var clock = new Stopwatch();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -46,6 +51,7 @@ internal static class PhysicsBench
             {
                 MoveSensors(sensors, WarmupSteps + i);
                 clock.Restart();
+                if (walking) Walk(bodies, WarmupSteps + i);
                 world.Step(Step);
                 world.DispatchContacts();
                 times[i] = clock.Elapsed.TotalMilliseconds;
@@ -53,7 +59,8 @@ internal static class PhysicsBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             Array.Sort(times);
             var awake = bodies.Count(b => !b.IsSleeping);
-            Console.WriteLine($"physics ({(sleeping ? "sleeping allowed" : "all awake")}): {Capsules} capsules, {Sensors} moving triggers, " +
+            var mode = walking ? "walked from code" : sleeping ? "sleeping allowed" : "all awake";
+            Console.WriteLine($"physics ({mode}): {Capsules} capsules, {Sensors} moving triggers, " +
                 $"{MeasuredSteps} steps: median {times[MeasuredSteps / 2]:F3} ms/step, p90 {times[MeasuredSteps * 9 / 10]:F3} ms, " +
                 $"{awake} capsules awake, {entered} trigger enters, {(double)bytes / MeasuredSteps:F0} bytes allocated/step");
         }
@@ -75,6 +82,19 @@ internal static class PhysicsBench
         var floor = new GameObject("floor").AddComponent<BoxCollider>();
         floor.Size = new Vector3(200, 1, 200);
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
+    }
+
+    /// <summary>Each capsule walks a slow circle of its own: a turn and a step forward, as steering makes them.</summary>
+    private static void Walk(Rigidbody[] bodies, int step)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f);
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            var body = bodies[i];
+            var rotation = (i + step) % 40 < 20 ? body.Rotation * turn : body.Rotation;
+            body.MoveRotation(rotation);
+            body.MovePosition(body.Position + Vector3.Transform(Vector3.UnitZ, rotation) * (Step * 1.5f));
+        }
     }
 
     private static Rigidbody[] BuildCapsules()
