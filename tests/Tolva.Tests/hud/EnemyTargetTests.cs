@@ -74,6 +74,11 @@ public sealed class EnemyTargetTests
         Assert.InRange(at.Y, 0f, cursor.ScreenSize.Y);
         Assert.Equal(270f, Euler.FromQuaternion(cursor.RectTransform.LocalRotation).Z, 3f);
 
+        // Straight behind the camera, the mirrored screen point is the middle of the canvas: on screen, no cursor.
+        models[0].SetWorldPosition(camera.Transform.Position - camera.Transform.Forward * 10f + camera.Transform.Right * 0.5f);
+        host.RunFrames(1);
+        Assert.False(cursor.Root!.ActiveSelf);
+
         models[0].Lose();
         host.RunFrames(1);
         Assert.False(cursor.Root.ActiveSelf);
