@@ -34,9 +34,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private PhysicsWorld()
     {
         world.SolveMode = SolveMode.Deterministic;
-        // Bodies never sleep: Jitter wakes and splits islands by walking sets ordered by the bodies' identity hash
-        // codes, which differ from run to run, so sleeping made two runs with one seed part ways.
-        world.AllowDeactivation = false;
         world.BroadPhaseFilter = this;
         world.DynamicTree.Filter = TreeFilter;
         world.IslandDeactivated += OnIslandDeactivated;
