@@ -137,6 +137,25 @@ public sealed class AdNetworkManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_advertisement_counting_down_allocates_nothing_between_its_whole_seconds()
+    {
+        Start(AdFill.Fill, s => s.interstitialSeconds = 10f);
+        RunSeconds(1);
+        Ads.ShowInterstitial(null, null);
+        host.RunFrames(2);
+        var countdown = AdMediation.Overlay!.Countdown;
+        Assert.Equal("Close in 10", countdown);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(Fps / 2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        host.RunFrames(Fps);
+        Assert.Equal("Close in 9", AdMediation.Overlay!.Countdown);
+    }
+
+    [Fact]
     public void No_interstitial_ready_runs_the_error_at_once_and_asks_for_no_load()
     {
         Start(AdFill.None);
