@@ -18,18 +18,47 @@ public static class BundleBuilder
         if (!Directory.Exists(sourceDir))
             throw new BundleToolException($"no source folder {sourceDir}");
         var folders = Directory.GetDirectories(sourceDir).OrderBy(f => f, StringComparer.Ordinal).ToList();
-        var names = folders.Select(f => Path.GetFileName(f).ToLowerInvariant()).ToList();
+        var names = BundleNames(folders);
         var dependencies = ReadDependencies(Path.Combine(sourceDir, DependenciesFile), names);
+        // Every bundle is made before anything is written, so a folder that cannot make one leaves OUT untouched.
+        var bundles = folders.Select((folder, i) => Bundle(names[i], folder)).ToList();
         Directory.CreateDirectory(outDir);
         var manifest = new CustomAssetBundleManifest();
         for (var i = 0; i < folders.Count; i++)
         {
-            var bytes = AssetBundleFile.Write(names[i], Files(folders[i]));
+            var bytes = bundles[i];
             File.WriteAllBytes(Path.Combine(outDir, names[i] + extension), bytes);
             manifest.Add(names[i], dependencies.GetValueOrDefault(names[i], []), Hash128.Compute(bytes), bytes.Length, false);
         }
         manifest.Save(Path.Combine(outDir, $"Custom{platform}Manifest{manifestExtension}"));
         return manifest;
+    }
+
+    /// <summary>The folders' names, lower-cased; each must be a name a manifest can hold, and no two alike.</summary>
+    private static List<string> BundleNames(List<string> folders)
+    {
+        var names = folders.Select(f => Path.GetFileName(f).ToLowerInvariant()).ToList();
+        foreach (var name in names)
+        {
+            if (!CustomAssetBundleManifest.IsSafeBundleName(name))
+                throw new BundleToolException($"the folder name \"{name}\" cannot name a bundle");
+        }
+        var twice = names.GroupBy(n => n).FirstOrDefault(g => g.Count() > 1);
+        if (twice != null)
+            throw new BundleToolException($"two bundle folders are named \"{twice.Key}\" (bundle names are lower case)");
+        return names;
+    }
+
+    private static byte[] Bundle(string name, string folder)
+    {
+        try
+        {
+            return AssetBundleFile.Write(name, Files(folder));
+        }
+        catch (ArgumentException e)
+        {
+            throw new BundleToolException($"{folder}: {e.Message}");
+        }
     }
 
     private static IEnumerable<KeyValuePair<string, byte[]>> Files(string folder) =>

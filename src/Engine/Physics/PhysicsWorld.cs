@@ -456,8 +456,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         foreach (var arbiter in rb.JBody!.Contacts)
         {
             ref var data = ref arbiter.Handle.Data;
-            var mine = arbiter.Body1 == rb.JBody;
-            if (!byShape.TryGetValue(mine ? data.Key.Key2 : data.Key.Key1, out var other) || (layerMask & (1 << other.GameObject.Layer)) == 0) continue;
+            if (!byShape.TryGetValue(data.Key.Key1, out var first) || !byShape.TryGetValue(data.Key.Key2, out var second)) continue;
+            var other = first.Body == rb ? second : first;
+            if ((layerMask & (1 << other.GameObject.Layer)) == 0) continue;
             var origin = (Vector3)arbiter.Body1.Position;
             for (var slot = 0; slot < 4; slot++)
             {

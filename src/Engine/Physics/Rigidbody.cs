@@ -33,7 +33,6 @@ public sealed class Rigidbody : Component
     internal int SyncedVersion;
     internal bool Pending;
 
-
     public float Mass
     {
         get => mass;
@@ -234,10 +233,11 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Hands the pending moves to the coming step. A kinematic body travels there by velocity, so that it pushes
-    /// what is in the way. A dynamic body's place and turn are written into its state, keeping its velocity and
-    /// contacts: the step refreshes the bounds of every awake body anyway, and a teleport through the setters would
-    /// take its shapes out of the broad phase and put them back, and drop its contacts, on every step it walks.
+    /// Hands the pending moves to the coming step. Bodies travel to their place by velocity: a kinematic body pushes
+    /// what is in the way; a dynamic one keeps its own velocity, gets the move's on top for the step and is stopped
+    /// by what is in the way (<see cref="FinishStep"/> takes the move's velocity off again). Either way the step widens
+    /// the body's boxes in the broad phase along the move and keeps its contacts, where a teleport through the setters
+    /// takes its shapes out of the broad phase, puts them back and drops its contacts on every step it walks.
     /// </summary>
     internal void ApplyPending(float step)
     {

@@ -38,6 +38,7 @@ public sealed class BombController : SceneComponent
     /// </summary>
     private readonly CompositeDisposable disposables = new();
 
+    /// <summary>The point a held bomb follows: its owner's hand.</summary>
     private Transform? chaseTrans;
 
     /// <summary>The pool index; -1 before the bomb is first taken.</summary>
@@ -52,9 +53,6 @@ public sealed class BombController : SceneComponent
 
     /// <summary>Times this entry exploded in the match.</summary>
     public int ExplosionCount { get; private set; }
-
-    /// <summary>The point a held bomb follows: its owner's hand.</summary>
-    public Transform? ChaseTrans => chaseTrans;
 
     public Bomb Bomb => bomb;
 

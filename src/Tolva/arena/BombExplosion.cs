@@ -29,7 +29,7 @@ public sealed class BombExplosion : SceneComponent
     /// <summary>Frames the volume stays open; 0 when no explosion is pending.</summary>
     private int framesLeft;
 
-    /// <summary>The index of the effect that was chosen last, for tests and reports.</summary>
+    /// <summary>The index in <see cref="particleEffect"/> of the effect played last; -1 before the first.</summary>
     public int LastEffect { get; private set; } = -1;
 
     /// <summary>

@@ -17,6 +17,16 @@ public sealed class FloorTests
         Assert.True(unplaced.Count == 0, "Folders without a floor: " + string.Join(", ", unplaced));
     }
 
+    /// <summary>The rules below pass on nothing if the reader misses types or uses, so it must see both.</summary>
+    [Fact]
+    public void The_check_places_every_engine_type_and_sees_the_uses_between_folders()
+    {
+        Assert.Empty(Engine.Unplaced.Select(t => t.FullName));
+        var sceneComponent = Engine.Types.Single(t => t.Name == nameof(SceneComponent));
+        Assert.Contains(Engine.UsesOf(sceneComponent), t => t.Name == nameof(Collider));
+        Assert.Contains(FolderUses(), u => u is { FromFolder: "Loop", ToFolder: "Physics" });
+    }
+
     [Fact]
     public void No_engine_type_uses_a_type_of_a_higher_floor()
     {

@@ -28,6 +28,10 @@ public sealed class TypeUses
     public IEnumerable<TypeDefinition> Types =>
         module.Types.Where(t => t.Name != "<Module>" && fileOfType.ContainsKey(t.MetadataToken.ToInt32()));
 
+    /// <summary>Top-level types written in source whose file the PDB does not name: no floor rule could place them.</summary>
+    public IEnumerable<TypeDefinition> Unplaced =>
+        module.Types.Where(t => !IsGenerated(t) && !fileOfType.ContainsKey(t.MetadataToken.ToInt32()));
+
     public string FileOf(TypeDefinition type) => fileOfType[Outermost(type).MetadataToken.ToInt32()];
 
     /// <summary>Every top-level type of this assembly that <paramref name="type"/> or its nested types use.</summary>
@@ -130,6 +134,10 @@ public sealed class TypeUses
             if (file != null) fileOfType.TryAdd(Outermost(type).MetadataToken.ToInt32(), file);
         }
     }
+
+    private static bool IsGenerated(TypeDefinition type) =>
+        type.Name.StartsWith('<')
+        || type.CustomAttributes.Any(a => a.AttributeType.FullName == "System.Runtime.CompilerServices.CompilerGeneratedAttribute");
 
     private static IEnumerable<TypeDefinition> AllTypes(TypeDefinition type) =>
         type.NestedTypes.SelectMany(AllTypes).Prepend(type);

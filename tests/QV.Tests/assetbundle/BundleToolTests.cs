@@ -26,6 +26,26 @@ public sealed class BundleToolTests : IDisposable
         Assert.Equal(2, QV.BundleTool.Program.Main(["build", source.FullName]));
     }
 
+    [Theory]
+    [InlineData("b/x.json b/x.png", "Two files make the asset 'x'")]
+    [InlineData("A/n.json", "two bundle folders are named \"a\"")]
+    [InlineData("x:y/n.json", "\"x:y\" cannot name a bundle")]
+    public void FoldersThatCannotMakeTheirBundlesAreRefusedAndNothingIsWritten(string files, string message)
+    {
+        var source = work.CreateSubdirectory("source");
+        foreach (var file in files.Split(' ').Append("a/n.json"))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(source.FullName, file))!);
+            File.WriteAllText(Path.Combine(source.FullName, file), "{}");
+        }
+        var output = Path.Combine(work.FullName, "out");
+
+        var e = Assert.Throws<BundleToolException>(() => BundleBuilder.Build(source.FullName, output));
+        Assert.Contains(message, e.Message);
+        Assert.False(Directory.Exists(output));
+        Assert.Equal(1, QV.BundleTool.Program.Main(["build", source.FullName, output]));
+    }
+
     [Fact]
     public void TheSameContentBuildsTheSameBytesAndTheServerKeepsToItsFolder()
     {
