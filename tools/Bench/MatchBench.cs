@@ -25,6 +25,9 @@ internal static class MatchBench
     private const int CrowdEnemies = 24;
     private const int ArenaSide = 7;
 
+    /// <summary>Frames the window run measures: drawing a thousand soldiers with a software renderer is slow.</summary>
+    private const int WindowFrames = 300;
+
     public static void Run()
     {
         FrameProfile.Enabled = true;
@@ -50,7 +53,9 @@ internal static class MatchBench
             host.Run(() =>
             {
                 Start(host, crowd: true);
-                new GameObject(nameof(MatchBench)).AddComponent<WindowClock>().Samples = samples;
+                var clock = new GameObject(nameof(MatchBench));
+                EngineObject.DontDestroyOnLoad(clock);
+                clock.AddComponent<WindowClock>().Samples = samples;
             });
             Console.WriteLine($"match-window, {CrowdSoldiers} soldiers, {CrowdEnemies} enemies: {samples.Report()}");
             Console.WriteLine("  drawing (ms/frame): " + samples.Drawing());
@@ -169,7 +174,7 @@ internal static class MatchBench
             Samples.Add(clock.Elapsed.TotalMilliseconds);
             FrameProfile.Clear();
             clock.Restart();
-            if (Samples.Count >= PlayFrames / 3) Application.Quit();
+            if (Samples.Count >= WindowFrames) Application.Quit();
         }
     }
 

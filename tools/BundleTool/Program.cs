@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace QV.BundleTool;
 
 /// <summary>
@@ -58,7 +60,10 @@ public static class Program
             DropAfterBytes = Number(options, "--drop", -1),
             SlowMilliseconds = Number(options, "--slow", 0),
         };
-        using var server = BundleServer.Start(positional[0], Number(options, "--port", 0), serve);
+        var port = Number(options, "--port", 0);
+        if (port > IPEndPoint.MaxPort)
+            throw new BundleToolException($"--port takes a number from 0 to {IPEndPoint.MaxPort}, not {port}");
+        using var server = BundleServer.Start(positional[0], port, serve);
         Console.WriteLine($"BundleTool: serving {Path.GetFullPath(positional[0])} at {server.BaseUrl} (Enter or Ctrl+C stops)");
         using var done = new ManualResetEventSlim();
         using var stopped = server.Stopping.Register(done.Set);

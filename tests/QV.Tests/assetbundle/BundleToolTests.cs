@@ -24,6 +24,7 @@ public sealed class BundleToolTests : IDisposable
         Assert.False(Directory.Exists(output));
         Assert.Equal(1, QV.BundleTool.Program.Main(["build", source.FullName, output]));
         Assert.Equal(2, QV.BundleTool.Program.Main(["build", source.FullName]));
+        Assert.Equal(1, QV.BundleTool.Program.Main(["serve", source.FullName, "--port", "65536"]));
     }
 
     [Theory]
