@@ -182,6 +182,18 @@ public sealed class AdNetworkManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_network_without_fill_keeps_only_the_loads_under_way()
+    {
+        Start(AdFill.None).LoadBanner(null);
+
+        RunSeconds(120);
+
+        // The rewarded video, the interstitial and the banner, each looked for again and again.
+        Assert.InRange(AdMediation.PendingLoads, 0, 3);
+        Assert.True(AdMediation.BannerLoadRequests > 40);
+    }
+
+    [Fact]
     public void Showing_or_hiding_the_banner_before_its_load_or_after_its_deletion_does_nothing()
     {
         var ads = Start(AdFill.Fill);
