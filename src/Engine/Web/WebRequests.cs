@@ -11,11 +11,13 @@ internal static class WebRequests
     private static readonly List<WebRequest> active = new();
     private static readonly List<WebRequest> finished = new();
 
-    /// <summary>No automatic decompression: bodies arrive as the server sent them. Redirects are followed; the
-    /// exchange's own time limit applies, not the client's.</summary>
+    /// <summary>No automatic decompression: bodies arrive as the server sent them. Redirects are followed by the
+    /// transfer itself, which keeps a request's own headers from other hosts; the exchange's own time limit applies,
+    /// not the client's.</summary>
     public static HttpClient Client { get; } = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.None,
+        AllowAutoRedirect = false,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
     {

@@ -23,9 +23,14 @@ internal sealed class WebTransfer
     private volatile bool finished;
     private volatile bool cancelled;
 
+    private const int MaxRedirects = 10;
+
+    private readonly WebRequest request;
+
     public WebTransfer(WebRequest request)
     {
-        var message = BuildMessage(request);
+        this.request = request;
+        var message = BuildMessage(request, request.Uri, request.Method, true, true);
         upload = message.Content as ProgressContent;
         task = Task.Run(() => RunAsync(message, cancellation.Token));
     }
@@ -93,13 +98,21 @@ internal sealed class WebTransfer
         return !finished;
     }
 
-    private static HttpRequestMessage BuildMessage(WebRequest request)
+    /// <param name="withBody">Whether the request's body goes along (a redirect that turns a POST into a GET drops it).</param>
+    /// <param name="withOwnHeaders">Whether the request's own headers go along: they may carry a session or a key, so
+    /// they are sent to the requested origin only, never to another host a redirect names.</param>
+    private static HttpRequestMessage BuildMessage(WebRequest request, Uri uri, string method, bool withBody, bool withOwnHeaders)
     {
-        var message = new HttpRequestMessage(new HttpMethod(request.Method), request.Uri);
-        HttpContent? content = request.Body == null ? null : new ProgressContent(request.Body);
+        var message = new HttpRequestMessage(new HttpMethod(method), uri);
+        HttpContent? content = request.Body == null || !withBody ? null : new ProgressContent(request.Body);
         foreach (var (name, value) in request.RequestHeaders)
         {
-            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            if (message.Headers.TryAddWithoutValidation(name, value))
+            {
+                if (!withOwnHeaders) message.Headers.Remove(name);
+                continue;
+            }
+            if (!withBody) continue;
             content ??= new ProgressContent([]);
             if (!content.Headers.TryAddWithoutValidation(name, value))
                 throw new ArgumentException($"The header '{name}' cannot be set on a request.", nameof(request));
@@ -108,13 +121,38 @@ internal sealed class WebTransfer
         return message;
     }
 
+    /// <summary>The next hop of a redirect, or null when the answer is not one to follow (a switch from https to
+    /// http is not followed).</summary>
+    private HttpRequestMessage? NextHop(HttpResponseMessage response, HttpRequestMessage sent)
+    {
+        var status = (int)response.StatusCode;
+        if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) return null;
+        var target = location.IsAbsoluteUri ? location : new Uri(sent.RequestUri!, location);
+        if (target.Scheme != Uri.UriSchemeHttp && target.Scheme != Uri.UriSchemeHttps) return null;
+        if (sent.RequestUri!.Scheme == Uri.UriSchemeHttps && target.Scheme == Uri.UriSchemeHttp) return null;
+        var method = sent.Method.Method;
+        if (status == 303 && method != "HEAD" || status is 301 or 302 && method == "POST") method = "GET";
+        var sameOrigin = Uri.Compare(target, request.Uri, UriComponents.SchemeAndServer, UriFormat.Unescaped,
+            StringComparison.OrdinalIgnoreCase) == 0;
+        return BuildMessage(request, target, method, method == sent.Method.Method, sameOrigin);
+    }
+
     private async Task RunAsync(HttpRequestMessage message, CancellationToken token)
     {
         var received = new MemoryStream();
         try
         {
-            using var response = await WebRequests.Client
+            var response = await WebRequests.Client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            for (var hops = 0; hops < MaxRedirects && NextHop(response, message) is { } next; hops++)
+            {
+                response.Dispose();
+                message.Dispose();
+                message = next;
+                response = await WebRequests.Client
+                    .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            }
+            using var answer = response;
             Status = (long)response.StatusCode;
             Headers = ReadHeaders(response);
             Interlocked.Exchange(ref expectedBytes, response.Content.Headers.ContentLength ?? -1);

@@ -53,6 +53,12 @@ public sealed class LoopbackServer : IDisposable
                 if (name.StartsWith("X-", StringComparison.OrdinalIgnoreCase)) context.Response.Headers["Echo-" + name] = values;
             await request.Body.CopyToAsync(context.Response.Body);
         });
+        app.Map("/redirect", context =>
+        {
+            context.Response.StatusCode = int.Parse(context.Request.Query["status"]!);
+            context.Response.Headers.Location = context.Request.Query["to"].ToString();
+            return Task.CompletedTask;
+        });
         app.Map("/stall", async context =>
         {
             server!.Stalled.Release();

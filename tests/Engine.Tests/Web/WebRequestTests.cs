@@ -75,6 +75,32 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("why"u8.ToArray(), request.Data);
     }
 
+    [Theory]
+    [InlineData(302, "POST", true, "GET", "", true)]
+    [InlineData(303, "POST", true, "GET", "", true)]
+    [InlineData(307, "POST", true, "POST", "payload", true)]
+    [InlineData(308, "PUT", true, "PUT", "payload", true)]
+    [InlineData(302, "POST", false, "GET", "", false)]
+    [InlineData(307, "POST", false, "POST", "payload", false)]
+    public void A_redirect_is_followed_and_the_requests_own_headers_go_to_its_origin_only(
+        int status, string method, bool sameHost, string arrivedMethod, string arrivedBody, bool tokenArrives)
+    {
+        using var other = LoopbackServer.Start();
+        var target = (sameHost ? server.BaseUrl : other.BaseUrl) + "/echo";
+        var request = new WebRequest($"{server.BaseUrl}/redirect?status={status}&to={Uri.EscapeDataString(target)}", method,
+            Encoding.UTF8.GetBytes("payload"));
+        request.SetRequestHeader("X-Session", "secret");
+        request.Send();
+
+        RunUntilDone(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal(arrivedMethod, request.ResponseHeaders!["X-Method"]);
+        Assert.Equal(arrivedBody, Encoding.UTF8.GetString(request.Data));
+        Assert.Equal(tokenArrives, request.ResponseHeaders.ContainsKey("Echo-X-Session"));
+    }
+
     [Fact]
     public void A_host_nobody_listens_on_gives_a_connection_error_without_headers()
     {
