@@ -13,6 +13,7 @@ public sealed class DesktopHost : EngineHost
     private const int DefaultFrameRate = 60;
     private readonly DesktopOptions desktop;
     private readonly DesktopInput input = new();
+    private readonly PlaybackViewer? viewer;
     private readonly List<Action> overlays = new();
     private SceneRenderer? scene;
     private FontService? fonts;
@@ -23,6 +24,7 @@ public sealed class DesktopHost : EngineHost
         : base(options with { ScreenWidth = desktop.Width, ScreenHeight = desktop.Height })
     {
         this.desktop = desktop;
+        if (desktop.PlaybackLength is { } length) viewer = new PlaybackViewer(length);
     }
 
     /// <summary>Whether a window can be opened: raylib ends the process when there is no display.</summary>
@@ -30,6 +32,9 @@ public sealed class DesktopHost : EngineHost
 
     /// <summary>Why no window can be opened (no display, or one that cannot be reached), or null when one can.</summary>
     public static string? DisplayProblem() => DisplayCheck.Problem();
+
+    /// <summary>The replay's controls, when the host plays one back (<see cref="DesktopOptions.PlaybackLength"/>).</summary>
+    internal PlaybackViewer? Viewer => viewer;
 
     /// <summary>Draws the cameras' views; there once the window is open.</summary>
     public SceneRenderer Scene => scene ?? throw new InvalidOperationException("The window is not open yet.");
@@ -107,9 +112,10 @@ public sealed class DesktopHost : EngineHost
                 return;
             }
             var now = clock.Elapsed.TotalSeconds;
-            Tick(now - last);
+            if (viewer != null && viewer.Holds(Time.FrameCount)) DrawFrame();
+            else Tick(desktop.FixedStep || viewer != null ? FixedFrameSeconds : now - last);
             last = now;
-            if (!desktop.Uncapped) WaitForNextFrame(clock, now);
+            if (!desktop.Uncapped) WaitForNextFrame(clock, now, viewer?.Speed ?? 1);
         }
     }
 
@@ -138,15 +144,15 @@ public sealed class DesktopHost : EngineHost
             RL.EndDrawing();
             AfterPoll();
             if (desktop.ScreenshotPath is { } path && frame == desktop.ScreenshotFrame) SaveScreenshot(path, frame);
-            if (!desktop.Uncapped) WaitForNextFrame(clock, start);
+            if (!desktop.Uncapped) WaitForNextFrame(clock, start, 1);
         }
     }
 
     /// <summary>Sleeps out the rest of the frame, polling input meanwhile.</summary>
-    private void WaitForNextFrame(Stopwatch clock, double frameStart)
+    private void WaitForNextFrame(Stopwatch clock, double frameStart, double speed)
     {
         var rate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : DefaultFrameRate;
-        var end = frameStart + 1.0 / rate;
+        var end = frameStart + 1.0 / (rate * speed);
         while (clock.Elapsed.TotalSeconds < end - 0.0015 && !closeRequested)
         {
             Thread.Sleep(1);
@@ -162,7 +168,8 @@ public sealed class DesktopHost : EngineHost
     private void AfterPoll()
     {
         if (RL.WindowShouldClose()) closeRequested = true;
-        input.Sample();
+        if (viewer != null) viewer.Sample();
+        else input.Sample();
     }
 
     /// <summary>
@@ -171,6 +178,8 @@ public sealed class DesktopHost : EngineHost
     /// </summary>
     protected override void ReadInput()
     {
+        // A replay brings its own screen size, which the window follows.
+        if (viewer != null) return;
         input.EndFrame();
         if (Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
         UpdateScreenSize();
@@ -178,15 +187,24 @@ public sealed class DesktopHost : EngineHost
 
     protected override void Render()
     {
+        DrawFrame();
+        if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path, Time.FrameCount);
+    }
+
+    /// <summary>Draws what the engine holds now (a held replay frame is drawn again without running it).</summary>
+    private void DrawFrame()
+    {
+        if (viewer != null && (RL.GetScreenWidth() != Screen.Width || RL.GetScreenHeight() != Screen.Height))
+            RL.SetWindowSize(Screen.Width, Screen.Height);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         Scene.DrawCameras();
         if (Scene.CamerasDrawn == 0) DrawNoCameraNotice();
         foreach (var draw in overlays) draw();
         gui?.Draw();
+        viewer?.Draw(Fonts, Time.FrameCount);
         RL.EndDrawing();
         AfterPoll();
-        if (desktop.ScreenshotPath is { } path && Time.FrameCount == desktop.ScreenshotFrame) SaveScreenshot(path, Time.FrameCount);
     }
 
     /// <summary>Says why the window is empty rather than leaving it black.</summary>

@@ -25,6 +25,18 @@ public sealed record DesktopOptions
     /// <summary>Run frames back to back, ignoring <see cref="Application.TargetFrameRate"/> (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Every frame advances the same time (1/<see cref="Application.TargetFrameRate"/>) however long it took, as in the
+    /// headless host, so that a recorded session can be repeated exactly; a slow frame slows the game instead.
+    /// </summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>
+    /// The frames of the recording the host plays back (<see cref="EngineHost.Play"/>); when set, the window leaves its
+    /// mouse and keys out of the game, shows the replay's controls and frame counter, and holds on the last frame.
+    /// </summary>
+    public int? PlaybackLength { get; init; }
+
     /// <summary>Write frame <see cref="ScreenshotFrame"/> to this PNG file; null writes none.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -32,6 +32,9 @@ public static class CommandLine
         new("--matches", "N", "play N matches, one after another, then quit", (o, v) => o.Matches = PositiveInt("--matches", v)),
         new("--ads", "FILL", "how the advertisement stand-in answers: fill, none, fail or slow", ApplyAds),
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
+        new("--record", "FILE", "write a replay of the session to FILE when it ends", (o, v) => o.RecordPath = v),
+        new("--replay", "FILE", "play the replay in FILE (in the window, or --headless to check it)", (o, v) => o.ReplayPath = v),
+        new("--set", "PATH=X", "change a configuration value for the run (Ground.fallSpeed=6)", ApplySetting),
         new("--bundles", "URL", "load the bundled skin from the bundle server at URL (http://...)", (o, v) => o.BundlesUrl = HttpUrl("--bundles", v)),
     ];
 
@@ -75,6 +78,8 @@ public static class CommandLine
     private static void Check(LaunchOptions o)
     {
         if (o.ReportPath != null) CheckOutputFile("--report", o.ReportPath);
+        if (o.RecordPath != null) CheckOutputFile("--record", o.RecordPath);
+        CheckReplay(o);
         if (o.DataDir != null && (o.DataDir.Length == 0 || File.Exists(o.DataDir)))
             throw new CommandLineException($"--data-dir needs a folder, not '{o.DataDir}'");
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
@@ -84,6 +89,21 @@ public static class CommandLine
         CheckOutputFile("--screenshot", o.ScreenshotPath);
         if (o.Frames is { } frames && (o.ScreenshotFrame ?? 1) > frames)
             throw new CommandLineException($"--screenshot-frame {o.ScreenshotFrame} comes after the last frame (--frames {frames})");
+    }
+
+    /// <summary>A replay brings its own seed, configuration and input.</summary>
+    private static void CheckReplay(LaunchOptions o)
+    {
+        if (o.ReplayPath == null) return;
+        var clash = o.RecordPath != null ? "--record" : o.Autoplay ? "--autoplay" : o.Seed != null ? "--seed" : o.Debug ? "--debug" : o.Ads != null ? "--ads" : null;
+        if (clash != null) throw new CommandLineException($"--replay plays the recorded session as it was; leave out {clash}");
+    }
+
+    private static void ApplySetting(LaunchOptions o, string value)
+    {
+        var eq = value.IndexOf('=');
+        if (eq <= 0) throw new CommandLineException($"--set needs PATH=VALUE (Ground.fallSpeed=6), not '{value}'");
+        o.Settings.Add(value);
     }
 
     /// <summary>A path that names a regular or a new file in a folder that exists (never a device, a FIFO or a link out).</summary>

@@ -24,4 +24,8 @@ public sealed class LaunchOptions
     public string? ReportPath { get; set; }
     public AdFill? Ads { get; set; }
     public string? BundlesUrl { get; set; }
+    public string? RecordPath { get; set; }
+    public string? ReplayPath { get; set; }
+    /// <summary>Configuration values to change for the run, as <c>Path.To.Value=X</c>, in the order given.</summary>
+    public List<string> Settings { get; } = [];
 }

@@ -27,6 +27,16 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        Replay? replay = null;
+        try
+        {
+            if (options.ReplayPath != null) replay = ReplayFile.Read(options.ReplayPath);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine(Messages.OneLine($"Tolva: {e.Message}"));
+            return 2;
+        }
         Stream? report = null;
         try
         {
@@ -37,36 +47,45 @@ public static class Program
             Console.Error.WriteLine(Messages.OneLine($"Tolva: cannot write the report '{options.ReportPath}': {e.Message}"));
             return 2;
         }
+        using var session = new GameSession(options, replay);
         var hostOptions = new EngineHostOptions
         {
             ApplicationName = GameInfo.Title,
-            PersistentDataPath = options.DataDir,
-            Seed = options.Seed,
+            PersistentDataPath = session.DataDir,
+            Seed = session.Seed,
             LogInfoToConsole = options.Verbose,
         };
         using (report)
         using (var signals = new StopSignals())
         {
-            var code = options.Headless ? RunHeadless(options, hostOptions, report, signals) : RunWindow(options, hostOptions, report, signals);
-            return signals.ExitCode ?? code;
+            try
+            {
+                var code = options.Headless ? RunHeadless(session, hostOptions, report, signals) : RunWindow(options, session, hostOptions, report, signals);
+                return signals.ExitCode ?? code;
+            }
+            catch (SessionException e)
+            {
+                Console.Error.WriteLine(Messages.OneLine($"Tolva: {e.Message}"));
+                return e.ExitCode;
+            }
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
+    private static int RunHeadless(GameSession session, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
     {
-        using var host = new HeadlessHost(hostOptions with { ScreenWidth = options.Width, ScreenHeight = options.Height })
+        using var host = new HeadlessHost(hostOptions with { ScreenWidth = session.Screen.Width, ScreenHeight = session.Screen.Height })
         {
             AllowLoggedExceptions = true,
         };
-        var reporter = StartGame(options, host, report);
+        session.Start(host, report);
         var frames = 0;
         while (!Application.IsQuitRequested && Application.FatalError == null && signals.ExitCode == null
-            && (options.Frames == null || frames < options.Frames))
+            && (session.FrameLimit == null || frames < session.FrameLimit))
         {
             host.RunFrames(1);
             frames++;
         }
-        reporter?.Finish();
+        session.Finish();
         PrintSummary();
         return ExitCode();
     }
@@ -79,7 +98,7 @@ public static class Program
         return 1;
     }
 
-    private static int RunWindow(LaunchOptions options, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
+    private static int RunWindow(LaunchOptions options, GameSession session, EngineHostOptions hostOptions, Stream? report, StopSignals signals)
     {
         if (DesktopHost.DisplayProblem() is { } problem)
         {
@@ -88,37 +107,23 @@ public static class Program
         }
         using var host = new DesktopHost(hostOptions, new DesktopOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = session.Screen.Width,
+            Height = session.Screen.Height,
             Fullscreen = options.Fullscreen,
             Audio = !options.NoAudio,
             Multisampling = !options.NoMsaa,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
+            FixedStep = options.RecordPath != null,
+            PlaybackLength = session.ReplayFrames,
         });
-        MatchReporter? reporter = null;
         signals.OnStop = host.RequestClose;
         if (signals.ExitCode != null) host.RequestClose();
-        host.Run(() => reporter = StartGame(options, host, report));
-        reporter?.Finish();
+        host.Run(() => session.Start(host, report));
+        session.Finish();
         PrintSummary();
         return ExitCode();
-    }
-
-    /// <summary>
-    /// Starts the game on the host just made (the debug build's configuration replacing the release one), with the
-    /// autoplay player, the series of matches and the match report when asked for.
-    /// </summary>
-    private static MatchReporter? StartGame(LaunchOptions options, EngineHost host, Stream? report)
-    {
-        if (options.Debug) Resources.Variant = DebugVariant;
-        AdMediation.ForcedFill = options.Ads;
-        TolvaGame.Start();
-        if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
-        if (options.Autoplay) AutoPlayer.Begin(host.Touch, options.Seed ?? System.Random.Shared.Next());
-        if (options.Matches is { } matches) MatchSeries.Begin(matches);
-        return report == null ? null : MatchReporter.Begin(report);
     }
 
     private static void PrintSummary() =>

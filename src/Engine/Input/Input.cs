@@ -22,6 +22,9 @@ public static class Input
     private static readonly IComparer<Touch> ByFinger = Comparer<Touch>.Create(static (a, b) => a.FingerId.CompareTo(b.FingerId));
     private static string inputString = "";
 
+    /// <summary>Takes down every event as it arrives, while a host records.</summary>
+    internal static InputRecorder? Recorder { get; set; }
+
     public static int TouchCount => touches.Count;
 
     public static Touch GetTouch(int index) => touches[index];
@@ -65,12 +68,28 @@ public static class Input
     }
 
     // Hosts feed events; the frame's state is made from them in BeginFrame.
-    internal static void QueuePress(int finger, Vector2 position) => queued.Add(new PointerEvent(finger, position, PointerAction.Press));
-    internal static void QueueMove(int finger, Vector2 position) => queued.Add(new PointerEvent(finger, position, PointerAction.Move));
-    internal static void QueueRelease(int finger) => queued.Add(new PointerEvent(finger, default, PointerAction.Release));
+    internal static void QueuePress(int finger, Vector2 position)
+    {
+        queued.Add(new PointerEvent(finger, position, PointerAction.Press));
+        Recorder?.Add(InputEventKind.Press, finger, position);
+    }
+
+    internal static void QueueMove(int finger, Vector2 position)
+    {
+        queued.Add(new PointerEvent(finger, position, PointerAction.Move));
+        Recorder?.Add(InputEventKind.Move, finger, position);
+    }
+
+    internal static void QueueRelease(int finger)
+    {
+        queued.Add(new PointerEvent(finger, default, PointerAction.Release));
+        Recorder?.Add(InputEventKind.Release, finger);
+    }
+
     internal static void QueueKey(KeyCode key, bool isDown)
     {
         queuedKeys.Add((key, isDown));
+        Recorder?.Add(isDown ? InputEventKind.KeyDown : InputEventKind.KeyUp, key: key);
         keyboardQueue.Add(new KeyboardEvent(key, isDown, null));
     }
 
@@ -79,6 +98,7 @@ public static class Input
         if (text.Length == 0) return;
         typed.Append(text);
         keyboardQueue.Add(new KeyboardEvent(KeyCode.None, false, text));
+        Recorder?.Add(InputEventKind.Text, text: text);
     }
     internal static void SetScroll(Vector2 delta) => MouseScrollDelta = delta;
     internal static void SetPointerPosition(Vector2 position) => MousePosition = new Vector3(position, 0);
@@ -86,6 +106,7 @@ public static class Input
     /// <summary>Turns the events queued since the last frame into this frame's touches and keys.</summary>
     internal static void BeginFrame()
     {
+        Recorder?.BeginFrame(Time.FrameCount, MouseScrollDelta, new Vector2(MousePosition.X, MousePosition.Y));
         AdvanceFingers();
         ApplyPointerEvents();
         touches.Clear();
@@ -97,6 +118,7 @@ public static class Input
         typed.Clear();
         (keyboardEvents, keyboardQueue) = (keyboardQueue, keyboardEvents);
         keyboardQueue.Clear();
+        Recorder?.EndFrame(new Vector2(MousePosition.X, MousePosition.Y));
     }
 
     /// <summary>Ended fingers go; the rest become stationary until an event moves them.</summary>
@@ -169,6 +191,7 @@ public static class Input
 
     internal static void Reset()
     {
+        Recorder = null;
         touches.Clear();
         fingers.Clear();
         queued.Clear();

@@ -26,6 +26,21 @@ public abstract class EngineHost : IDisposable
     /// <summary>Injects touches as a finger would make them (tests, and the autoplay player in either host).</summary>
     public TouchInjector Touch { get; } = new();
 
+    /// <summary>The recorded input fed in place of live input, or null when the input is live.</summary>
+    public InputPlayback? Playback { get; private set; }
+
+    /// <summary>The seconds one frame advances when frames are of a fixed length: 1/<see cref="Application.TargetFrameRate"/>, 30 when unset.</summary>
+    public static double FixedFrameSeconds => 1.0 / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 30);
+
+    /// <summary>Starts taking down every input event from the next frame on, for the rest of the host's life.</summary>
+    public InputRecorder RecordInput() => Input.Recorder ??= new InputRecorder();
+
+    /// <summary>
+    /// Feeds <paramref name="playback"/>'s events to the frames to come instead of a person's (a window's host then
+    /// leaves its own mouse and keys out of the game).
+    /// </summary>
+    public void Play(InputPlayback playback) => Playback = playback ?? throw new ArgumentNullException(nameof(playback));
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> of real time.</summary>
     /// <remarks>The frame runs under the loop's synchronisation context whatever the caller's (a test framework
     /// installs its own around each test), so that everything awaited during the frame resumes on the loop.</remarks>
@@ -37,6 +52,7 @@ public abstract class EngineHost : IDisposable
         {
             Time.BeginFrame(deltaSeconds);
             ReadInput();
+            Playback?.Feed(Time.FrameCount);
             Input.BeginFrame();
             AudioSystem.Advance(Time.UnscaledDeltaTime);
             RunFixedSteps();

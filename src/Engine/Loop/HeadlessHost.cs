@@ -21,8 +21,6 @@ public sealed class HeadlessHost : EngineHost
 
     public IReadOnlyList<string> LoggedExceptions => loggedExceptions;
 
-    public static double FrameSeconds => 1.0 / (Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 30);
-
     public void RunFrames(int frames)
     {
         for (var i = 0; i < frames; i++) RunFrame();
@@ -55,7 +53,7 @@ public sealed class HeadlessHost : EngineHost
 
     private void RunFrame()
     {
-        Tick(FrameSeconds);
+        Tick(FixedFrameSeconds);
         Input.SetScroll(default);
         if (!AllowLoggedExceptions && loggedExceptions.Count > 0)
         {
