@@ -34,6 +34,8 @@ public static class CommandLine
         new("--report", "FILE", "write one JSON line per match to FILE", (o, v) => o.ReportPath = v),
         new("--record", "FILE", "write a replay of the session to FILE when it ends", (o, v) => o.RecordPath = v),
         new("--replay", "FILE", "play the replay in FILE (in the window, or --headless to check it)", (o, v) => o.ReplayPath = v),
+        new("--balance", "N", "play N autoplayed matches headless over the cores and summarise them", (o, v) => o.Balance = PositiveInt("--balance", v)),
+        new("--jobs", "N", "worker processes of --balance (default: one per core)", (o, v) => o.Jobs = PositiveInt("--jobs", v)),
         new("--set", "PATH=X", "change a configuration value for the run (Ground.fallSpeed=6)", ApplySetting),
         new("--bundles", "URL", "load the bundled skin from the bundle server at URL (http://...)", (o, v) => o.BundlesUrl = HttpUrl("--bundles", v)),
     ];
@@ -80,6 +82,7 @@ public static class CommandLine
         if (o.ReportPath != null) CheckOutputFile("--report", o.ReportPath);
         if (o.RecordPath != null) CheckOutputFile("--record", o.RecordPath);
         CheckReplay(o);
+        CheckBalance(o);
         if (o.DataDir != null && (o.DataDir.Length == 0 || File.Exists(o.DataDir)))
             throw new CommandLineException($"--data-dir needs a folder, not '{o.DataDir}'");
         if (o.ScreenshotFrame != null && o.ScreenshotPath == null)
@@ -97,6 +100,19 @@ public static class CommandLine
         if (o.ReplayPath == null) return;
         var clash = o.RecordPath != null ? "--record" : o.Autoplay ? "--autoplay" : o.Seed != null ? "--seed" : o.Debug ? "--debug" : o.Ads != null ? "--ads" : null;
         if (clash != null) throw new CommandLineException($"--replay plays the recorded session as it was; leave out {clash}");
+    }
+
+    /// <summary>A balancing run plays its matches itself, headless, each to its end.</summary>
+    private static void CheckBalance(LaunchOptions o)
+    {
+        if (o.Balance == null)
+        {
+            if (o.Jobs != null) throw new CommandLineException("--jobs needs --balance N");
+            return;
+        }
+        var clash = o.ReplayPath != null ? "--replay" : o.RecordPath != null ? "--record" : o.ScreenshotPath != null ? "--screenshot"
+            : o.Matches != null ? "--matches" : o.Frames != null ? "--frames" : o.BundlesUrl != null ? "--bundles" : null;
+        if (clash != null) throw new CommandLineException($"--balance plays its own matches; leave out {clash}");
     }
 
     private static void ApplySetting(LaunchOptions o, string value)

@@ -22,7 +22,7 @@ public sealed class GameSession : IDisposable
     {
         this.options = options;
         this.replay = replay;
-        Seed = replay?.Seed ?? options.Seed ?? (options.RecordPath != null ? System.Random.Shared.Next() : null);
+        Seed = replay?.Seed ?? options.Seed ?? (options.RecordPath != null || options.Debug ? System.Random.Shared.Next() : null);
         Settings = [.. replay?.Settings ?? [], .. options.Settings];
         // A replay plays in a data folder of its own, so that what it types and saves never touches the player's records.
         if (replay != null && options.DataDir == null) ownData = Directory.CreateTempSubdirectory("tolva-replay-");
@@ -59,7 +59,12 @@ public sealed class GameSession : IDisposable
             if (ReplayCheck.Problem(replay, BuildInfo.Version, config, configHash) is { } problem) throw new SessionException(problem, 2);
             host.Play(new InputPlayback(replay.Events));
         }
-        if (options.RecordPath != null) recorder = host.RecordInput();
+        // In debug mode the session is recorded, so that a bug report carries its replay.
+        if (options.RecordPath != null || Debug)
+        {
+            recorder = host.RecordInput();
+            if (Debug) SessionReport.Saver = () => SessionReportFolder.Write(Recorded());
+        }
         TolvaGame.Start();
         if (options.BundlesUrl != null) SkinBundle.Load(options.BundlesUrl);
         if (options.Autoplay) AutoPlayer.Begin(host.Touch, Seed ?? System.Random.Shared.Next());
@@ -74,7 +79,7 @@ public sealed class GameSession : IDisposable
         reporter?.Finish();
         reporter = null;
         if (recorder == null || options.RecordPath == null) return;
-        var recorded = new Replay(BuildInfo.Version, Seed ?? 0, Debug, Ads?.ToString() ?? "", Settings, configHash, config, recorder.Frames, recorder.Events);
+        var recorded = Recorded();
         recorder = null;
         try
         {
@@ -86,13 +91,29 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>The session as recorded up to this frame.</summary>
+    private Replay Recorded() =>
+        new(BuildInfo.Version, Seed ?? 0, Debug, Ads?.ToString() ?? "", Settings, configHash, config, recorder!.Frames, [.. recorder.Events]);
+
     /// <summary>
     /// Changes the configuration as the settings say and takes it down for the replay; a plain run leaves the
     /// configuration to load when the game first needs it (a broken one then stops the game with its cause).
     /// </summary>
     private void ApplySettings()
     {
-        if (Settings.Count == 0 && replay == null && options.RecordPath == null) return;
+        if (Settings.Count == 0 && replay == null && options.RecordPath == null && !Debug) return;
+        var game = ApplySettings(Settings);
+        config = ConfigPaths.Flatten(game);
+        foreach (var (path, value) in ConfigPaths.Flatten(AdMediation.Settings)) config.Add(new($"{AdSettings.AssetName}.{path}", value));
+        config.Add(new("--ads", Ads?.ToString() ?? "(configured)"));
+        configHash = ConfigPaths.Hash(config);
+    }
+
+    /// <summary>Loads the configuration (on a host just made) and changes it as <paramref name="settings"/> say (<c>Path=Value</c>).</summary>
+    /// <exception cref="SessionException">When the configuration cannot be loaded (1), or a setting names no value, does not fit it
+    /// or leaves the configuration unplayable (2).</exception>
+    public static GameConfig ApplySettings(IReadOnlyList<string> settings)
+    {
         GameConfig game;
         try
         {
@@ -102,7 +123,7 @@ public sealed class GameSession : IDisposable
         {
             throw new SessionException(e.Message, 1);
         }
-        foreach (var setting in Settings)
+        foreach (var setting in settings)
         {
             var eq = setting.IndexOf('=');
             try
@@ -114,11 +135,8 @@ public sealed class GameSession : IDisposable
                 throw new SessionException($"--set {setting}: {e.Message}", 2);
             }
         }
-        if (Settings.Count > 0 && game.Problem() is { } problem) throw new SessionException($"--set leaves the configuration unplayable: {problem}", 2);
-        config = ConfigPaths.Flatten(game);
-        foreach (var (path, value) in ConfigPaths.Flatten(AdMediation.Settings)) config.Add(new($"{AdSettings.AssetName}.{path}", value));
-        config.Add(new("--ads", Ads?.ToString() ?? "(configured)"));
-        configHash = ConfigPaths.Hash(config);
+        if (settings.Count > 0 && game.Problem() is { } problem) throw new SessionException($"--set leaves the configuration unplayable: {problem}", 2);
+        return game;
     }
 
     public void Dispose()

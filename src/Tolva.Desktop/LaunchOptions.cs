@@ -25,6 +25,10 @@ public sealed class LaunchOptions
     public AdFill? Ads { get; set; }
     public string? BundlesUrl { get; set; }
     public string? RecordPath { get; set; }
+    /// <summary>Play this many autoplayed matches in worker processes and summarise them.</summary>
+    public int? Balance { get; set; }
+    /// <summary>The worker processes of a balancing run; null for one per core.</summary>
+    public int? Jobs { get; set; }
     public string? ReplayPath { get; set; }
     /// <summary>Configuration values to change for the run, as <c>Path.To.Value=X</c>, in the order given.</summary>
     public List<string> Settings { get; } = [];

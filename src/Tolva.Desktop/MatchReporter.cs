@@ -56,7 +56,9 @@ public sealed class MatchReporter : SceneComponent
     {
         if (record == null || match == null || match.IsDestroyed) return;
         record.Frames++;
+        var before = record.Seconds;
         if (match.IsActivePlayer) record.Seconds += Time.DeltaTime;
+        record.Outcome.Step(match, before, record.Seconds);
         record.SectionsFallen = match.StageManager.Stage.FallenCount();
         if (match.PlayerManager.Player is { } player)
         {
@@ -78,6 +80,7 @@ public sealed class MatchReporter : SceneComponent
             errorsBeforeMatch = 0;
         }
         record!.State = scene.NowState;
+        record.Outcome.OnState(scene);
         Score(record);
         if (scene.NowState == MainGameScene.State.End) Write();
     }
@@ -137,6 +140,7 @@ public sealed class MatchReporter : SceneComponent
         public int Errors;
         public bool Revived;
         public bool Written;
+        public readonly MatchOutcome Outcome = new();
 
         /// <summary>The line with its line break, in UTF-8; a figure that is not finite is null.</summary>
         public byte[] ToJson()
@@ -163,6 +167,7 @@ public sealed class MatchReporter : SceneComponent
                 json.WriteNumber("sectionsFallen", SectionsFallen);
                 WriteFigure(json, "playerDistance", PlayerDistance);
                 json.WriteNumber("errors", Errors);
+                Outcome.WriteDetails(json);
                 json.WriteEndObject();
             }
             buffer.WriteByte((byte)'\n');

@@ -27,6 +27,7 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        if (options.Balance is { } matches) return BalanceRun.Run(options, matches);
         Replay? replay = null;
         try
         {
@@ -115,7 +116,7 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame ?? 1,
-            FixedStep = options.RecordPath != null,
+            FixedStep = options.RecordPath != null || session.Debug,
             PlaybackLength = session.ReplayFrames,
         });
         signals.OnStop = host.RequestClose;

@@ -49,6 +49,36 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void In_debug_mode_a_bug_report_saves_the_session_so_far_as_a_replay_with_the_logs_last_lines()
+    {
+        string folder;
+        using (var session = new GameSession(new LaunchOptions { Debug = true, Autoplay = true, Seed = 3 }, null))
+        using (var host = new TestHost(seed: session.Seed))
+        {
+            Assert.False(SessionReport.IsAvailable);
+            session.Start(host.Host, null);
+            host.RunFrames(300);
+            folder = SessionReport.Save()!;
+            host.RunFrames(10);
+            session.Finish();
+            Assert.StartsWith(Path.Combine(host.DataDir, "reports"), folder);
+            var replay = ReplayFile.Read(Path.Combine(folder, SessionReportFolder.ReplayName));
+            Assert.Equal((300, true, 3), (replay.Frames, replay.Debug, replay.Seed));
+            Assert.Contains(replay.Events, e => e.Kind == InputEventKind.Press);
+            var log = File.ReadAllLines(Path.Combine(folder, SessionReportFolder.LogName));
+            Assert.InRange(log.Length, 1, SessionReportFolder.LogLines);
+            Assert.Contains("MainGame : SceneLoaded", log);
+            Assert.NotEqual(folder, SessionReport.Save());
+        }
+        using (var plain = new GameSession(new LaunchOptions(), null))
+        using (var host = new TestHost())
+        {
+            plain.Start(host.Host, null);
+            Assert.Null(SessionReport.Save());
+        }
+    }
+
+    [Fact]
     public void The_command_line_replays_a_recording_and_refuses_one_from_another_configuration_or_version()
     {
         Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "3", "--frames", "900", "--record", In("run.replay"), "--report", In("a.jsonl"), "--data-dir", In("data")).Code);

@@ -16,6 +16,7 @@ public sealed class Redmine : SingletonClass<Redmine>
     public const string AccessKeyHeader = "X-Redmine-API-Key";
     private const int MaxRedirects = 5;
     private const string KeyMask = "********";
+    private const string BinaryType = "application/octet-stream";
 
     private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
@@ -60,6 +61,37 @@ public sealed class Redmine : SingletonClass<Redmine>
         Exec<Response>(Url(Config, "{0}://{1}/issues/{2}.json?limit=100", ticket.id), body, _ => succeededEvent(), errorEvent);
     }
 
+    /// <summary>
+    /// Uploads <paramref name="files"/> (name and bytes) through the tracker's upload interface, then attaches them to
+    /// ticket <paramref name="ticketId"/> with <paramref name="notes"/> as one journal entry.
+    /// </summary>
+    /// <remarks>A failure of any exchange calls <paramref name="errorEvent"/>; files uploaded before it stay unattached,
+    /// and the tracker removes such uploads by itself.</remarks>
+    public void AttachFiles(int ticketId, string notes, IReadOnlyList<KeyValuePair<string, byte[]>> files, Action succeededEvent, Action<string> errorEvent)
+    {
+        var config = Config;
+        var key = RedmineConfig.AccessKey;
+        try
+        {
+            var uploads = new List<Upload>();
+            foreach (var (name, bytes) in files)
+            {
+                var url = new Uri(Url(config, "{0}://{1}/uploads.json", 0) + "?filename=" + Uri.EscapeDataString(name), UriKind.Absolute);
+                var answer = Read<UploadAnswer>(Fetch(url, HttpMethod.Post, () => Binary(bytes), key), key);
+                var token = answer.upload?.token is { Length: > 0 } t ? t : throw new HttpRequestException($"The tracker gave no token for the upload of {name}.");
+                uploads.Add(new Upload { token = token, filename = name, content_type = BinaryType });
+            }
+            var body = JsonSerializer.Serialize(new AttachRequest { issue = new AttachRequest.Issue { notes = notes, uploads = [.. uploads] } }, jsonOptions);
+            Fetch(new Uri(Url(config, "{0}://{1}/issues/{2}.json", ticketId), UriKind.Absolute), HttpMethod.Put, () => Json(body), key);
+        }
+        catch (Exception e)
+        {
+            errorEvent(Mask(Describe(e), key));
+            return;
+        }
+        succeededEvent();
+    }
+
     public void Exec<T>(string url, Action<T> succeededEvent, Action<string> errorEvent) where T : new() =>
         Exec(url, null, succeededEvent, errorEvent);
 
@@ -74,7 +106,7 @@ public sealed class Redmine : SingletonClass<Redmine>
         T result;
         try
         {
-            result = Read<T>(Fetch(new Uri(url, UriKind.Absolute), body, key), key);
+            result = Read<T>(Fetch(new Uri(url, UriKind.Absolute), body == null ? HttpMethod.Get : HttpMethod.Put, body == null ? null : () => Json(body), key), key);
         }
         catch (Exception e)
         {
@@ -95,12 +127,22 @@ public sealed class Redmine : SingletonClass<Redmine>
         return JsonSerializer.Deserialize<T>(text, jsonOptions) ?? new T();
     }
 
-    private string Fetch(Uri uri, string? body, string key)
+    private static HttpContent Json(string body) => new StringContent(body, Encoding.UTF8, "application/json");
+
+    private static HttpContent Binary(byte[] bytes)
+    {
+        var content = new ByteArrayContent(bytes);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(BinaryType);
+        return content;
+    }
+
+    /// <param name="content">Makes the request's body afresh for each redirect; null for none.</param>
+    private string Fetch(Uri uri, HttpMethod method, Func<HttpContent>? content, string key)
     {
         using var deadline = new CancellationTokenSource(Timeout);
         for (var redirects = 0; ; redirects++)
         {
-            using var response = Send(uri, body, key, deadline.Token);
+            using var response = Send(uri, method, content, key, deadline.Token);
             var text = ReadText(response, deadline.Token);
             if (!IsRedirect(response.StatusCode))
                 return response.IsSuccessStatusCode ? text : throw new HttpRequestException(StatusMessage(response, text), null, response.StatusCode);
@@ -108,11 +150,11 @@ public sealed class Redmine : SingletonClass<Redmine>
         }
     }
 
-    private HttpResponseMessage Send(Uri uri, string? body, string key, CancellationToken deadline)
+    private HttpResponseMessage Send(Uri uri, HttpMethod method, Func<HttpContent>? content, string key, CancellationToken deadline)
     {
-        using var request = new HttpRequestMessage(body == null ? HttpMethod.Get : HttpMethod.Put, uri);
-        if (body != null)
-            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        using var request = new HttpRequestMessage(method, uri);
+        if (content != null)
+            request.Content = content();
         if (key.Length > 0)
             request.Headers.Add(AccessKeyHeader, key);
         try

@@ -132,4 +132,37 @@ public sealed class RedmineTrackerTests
         Assert.Equal("404 Not Found", UpdateError(ticket));
         Assert.Equal("Status round trip", Ticket("Status round trip").subject);
     }
+    [RedmineFact]
+    public void FilesAttachedToATicketArriveWholeUnderTheirNamesWithTheNote()
+    {
+        using var host = TrackerSetup.SeededHost();
+        var ticket = Ticket("Crash on the second revive");
+        var name = $"replay-{Guid.NewGuid():N}.tolvareplay";
+        byte[] replay = [0, 1, 2, 255, 254, .. System.Text.Encoding.UTF8.GetBytes("TRPL")];
+        var attached = new Outcome<bool>();
+
+        Redmine.Instance.AttachFiles(ticket.id, "Replay and log of the session",
+            [new(name, replay), new($"{name}.log", System.Text.Encoding.UTF8.GetBytes("line one\nライン二\n"))],
+            () => attached.Succeeded(true), attached.Failed);
+
+        Assert.True(attached.Value);
+        var raw = new Outcome<JsonElement>();
+        Redmine.Instance.Exec($"{SeededRedmine.Url}/issues/{ticket.id}.json?include=attachments,journals", raw.Succeeded, raw.Failed);
+        var issue = raw.Value.GetProperty("issue");
+        var files = issue.GetProperty("attachments").EnumerateArray().ToDictionary(a => a.GetProperty("filename").GetString()!, a => a.GetProperty("filesize").GetInt32());
+        Assert.Equal(replay.Length, files[name]);
+        Assert.Equal(System.Text.Encoding.UTF8.GetByteCount("line one\nライン二\n"), files[$"{name}.log"]);
+        Assert.Contains(issue.GetProperty("journals").EnumerateArray(), j => j.GetProperty("notes").GetString() == "Replay and log of the session");
+    }
+
+    [RedmineFact]
+    public void AttachingToATicketThatDoesNotExistCallsTheErrorWithTheStatus()
+    {
+        using var host = TrackerSetup.SeededHost();
+        var attached = new Outcome<bool>();
+
+        Redmine.Instance.AttachFiles(999_999, "note", [new("a.bin", [1, 2, 3])], () => attached.Succeeded(true), attached.Failed);
+
+        Assert.StartsWith("404", attached.Error);
+    }
 }
