@@ -68,6 +68,9 @@ public static class AdMediation
     /// <summary>Banner loads asked for since the host started.</summary>
     public static int BannerLoadRequests { get; private set; }
 
+    /// <summary>Loads under way.</summary>
+    public static int PendingLoads => pending.Count;
+
     /// <summary>The interstitial or rewarded video on screen, or null.</summary>
     public static AdOverlay? Overlay => overlay.Exists() ? overlay : null;
 
@@ -247,10 +250,19 @@ public static class AdMediation
         RewardedVideoAvailabilityChanged?.Invoke(available);
     }
 
-    private static void AfterLoad(Action loaded) =>
-        Observable.Timer(TimeSpan.FromSeconds(LoadSeconds), GameTime.Unscaled)
-            .Subscribe(loaded, static (_, loaded) => loaded())
-            .AddTo(pending);
+    /// <summary>Runs <paramref name="loaded"/> once the load's time has passed; a load that is done is let go, so a
+    /// network that keeps looking for a video does not hold every finished timer.</summary>
+    private static void AfterLoad(Action loaded)
+    {
+        var timer = new SingleAssignmentDisposable();
+        pending.Add(timer);
+        timer.Disposable = Observable.Timer(TimeSpan.FromSeconds(LoadSeconds), GameTime.Unscaled)
+            .Subscribe((loaded, timer), static (_, s) =>
+            {
+                pending.Remove(s.timer);
+                s.loaded();
+            });
+    }
 
     private static void NextFrame(Action raise) => MainThread.PostNextFrame(raise);
 

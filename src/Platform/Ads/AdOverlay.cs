@@ -29,6 +29,7 @@ public sealed class AdOverlay : SceneComponent
     private RectTransform shape = null!;
     private Image shapeImage = null!;
     private float clock;
+    private int shownSeconds = -1;
 
     public Kind AdKind => kind;
 
@@ -36,6 +37,9 @@ public sealed class AdOverlay : SceneComponent
     public Button CloseButton => closeButton;
 
     public bool IsClosable => closeButton.GameObject.ActiveSelf;
+
+    /// <summary>The countdown as shown; empty once the advertisement can be closed.</summary>
+    public string Countdown => countdown.Value;
 
     internal static AdOverlay Open(Kind kind, float seconds)
     {
@@ -104,9 +108,13 @@ public sealed class AdOverlay : SceneComponent
 
     private float Wave(float phase) => 0.55f + 0.45f * MathF.Sin(clock * 1.2f + phase);
 
+    /// <summary>Writes the whole seconds left, only when they change: the countdown runs every frame.</summary>
     private void ShowCountdown()
     {
-        var seconds = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+        var whole = (int)MathF.Ceiling(remaining);
+        if (whole == shownSeconds) return;
+        shownSeconds = whole;
+        var seconds = whole.ToString(CultureInfo.InvariantCulture);
         countdown.Value = kind == Kind.Interstitial ? $"Close in {seconds}" : $"Reward in {seconds}";
     }
 

@@ -7,7 +7,8 @@ namespace Velm.Platform;
 /// <summary>
 /// Where an analytics stand-in sends its events: one JSON line per event appended to
 /// <c>&lt;data folder&gt;/analytics/&lt;service&gt;.jsonl</c>. Lines may come from worker threads, so each append holds
-/// the log's lock; a line that cannot be written is logged and dropped, as a failed send would be.
+/// the log's lock; a line that cannot be written is logged and dropped, as a failed send would be. Only a regular
+/// file (or a link to one beside it) is appended to: opening a FIFO in its place would block the caller.
 /// </summary>
 public sealed class AnalyticsLog(string service)
 {
@@ -26,13 +27,13 @@ public sealed class AnalyticsLog(string service)
             lock (gate)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using var file = new FileStream(OutputFile.Resolve(FilePath), FileMode.Append, FileAccess.Write, FileShare.Read);
                 file.Write(line);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"{service}: the event could not be recorded: {e.Message}");
+            Debug.LogWarning($"{service}: the event could not be recorded: {Messages.OneLine(e.Message)}");
         }
     }
 

@@ -137,6 +137,25 @@ public sealed class AdNetworkManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_advertisement_counting_down_allocates_nothing_between_its_whole_seconds()
+    {
+        Start(AdFill.Fill, s => s.interstitialSeconds = 10f);
+        RunSeconds(1);
+        Ads.ShowInterstitial(null, null);
+        host.RunFrames(2);
+        var countdown = AdMediation.Overlay!.Countdown;
+        Assert.Equal("Close in 10", countdown);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(Fps / 2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        host.RunFrames(Fps);
+        Assert.Equal("Close in 9", AdMediation.Overlay!.Countdown);
+    }
+
+    [Fact]
     public void No_interstitial_ready_runs_the_error_at_once_and_asks_for_no_load()
     {
         Start(AdFill.None);
@@ -160,6 +179,18 @@ public sealed class AdNetworkManagerTests : IDisposable
         RunSeconds(3 * (loadSeconds + 2f));
         Assert.Equal((5, 5), (AdMediation.InterstitialLoadRequests, AdMediation.BannerLoadRequests));
         Assert.False(ads.IsCompletedLoadBanner);
+    }
+
+    [Fact]
+    public void A_network_without_fill_keeps_only_the_loads_under_way()
+    {
+        Start(AdFill.None).LoadBanner(null);
+
+        RunSeconds(120);
+
+        // The rewarded video, the interstitial and the banner, each looked for again and again.
+        Assert.InRange(AdMediation.PendingLoads, 0, 3);
+        Assert.True(AdMediation.BannerLoadRequests > 40);
     }
 
     [Fact]

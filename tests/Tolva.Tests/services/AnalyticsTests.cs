@@ -97,6 +97,24 @@ public sealed class AnalyticsTests : IDisposable
             "{\"event\":\"app_open\"}\n{\"event\":\"Boot\",\"parameter\":\"Boot\",\"value\":\"Boot\"}\n", AppLines);
     }
 
+    [Fact]
+    public void A_fifo_where_the_events_go_is_refused_without_blocking_the_game()
+    {
+        InitializeBoth();
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [AnalyticsSdk.Log.FilePath]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+
+        var send = Task.Run(AnalyticsManager.SendBootEvent);
+        var returned = send.Wait(TimeSpan.FromSeconds(30));
+        // A writer stuck in its open is let go by a reader.
+        if (!returned) using (File.OpenRead(AnalyticsSdk.Log.FilePath)) send.Wait();
+
+        Assert.True(returned);
+        Assert.Contains(host.Logs, l => l.Type == LogType.Warning && l.Text.StartsWith("analytics: the event could not be recorded: ")
+            && l.Text.Contains("FIFO", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Theory]
     [InlineData(7, "WinStreak:WinStreak_07", "WinStreak_07")]
     [InlineData(12, "WinStreak:WinStreak_12", "WinStreak_12")]
