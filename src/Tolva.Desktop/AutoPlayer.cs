@@ -14,9 +14,13 @@ public sealed class AutoPlayer : SceneComponent
     private const int ReactionFrames = 15;
     private const int ResultReadingFrames = 45;
     private const int HoldFrames = 3;
+
+    /// <summary>How far ahead a bomb lands before its landing ring shows (about that of a thrown bomb at rest).</summary>
+    private const float DefaultThrowRange = 7f;
     private const double ReviveChance = 0.6;
 
     private readonly Vector3[] corners = new Vector3[4];
+    private readonly List<Vector3> freeSoldiers = new();
     private TouchInjector? touch;
     private AutoplayWalker? walker;
     private MainGameScene? match;
@@ -47,7 +51,7 @@ public sealed class AutoPlayer : SceneComponent
         if (IsWalking())
         {
             var model = MainGameModel.Instance;
-            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height), Aim(model));
+            walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height), Aim(model), Quarry(model));
             return;
         }
         walker.Lift();
@@ -114,6 +118,39 @@ public sealed class AutoPlayer : SceneComponent
         }
         return revives && offer.IsRevive() ? offer.ReviveButton : offer.CloseButton;
     }
+
+    /// <summary>The enemy or soldier worth going after now (<see cref="AutoplayQuarry"/>), as the player would see them.</summary>
+    private Vector3? Quarry(MainGameModel model)
+    {
+        var player = match?.PlayerManager.Player;
+        if (player == null) return null;
+        freeSoldiers.Clear();
+        foreach (var soldier in match!.SoldierManager.SoldierControllers)
+            if (soldier.GameObject.ActiveSelf && !soldier.IsJoinHuman) freeSoldiers.Add(soldier.Transform.Position);
+        var bomb = player.BombController;
+        var holds = bomb is { state: BombController.State.Have };
+        var position = model.PlayerModel.WorldPosition;
+        var range = holds && bomb!.PredictionObj.ActiveSelf ? Flat(bomb.PredictionObj.Transform.Position - position).Length() : DefaultThrowRange;
+        return AutoplayQuarry.Of(position, holds, player.SoldierControllers.Count, model.EnemyModels, freeSoldiers, Middle(model.StageModels), range);
+    }
+
+    /// <summary>The middle of the sections that are not warned (of all of them when every one is).</summary>
+    private static Vector3 Middle(IReadOnlyList<StageModel> sections)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        foreach (var section in sections)
+        {
+            if (section.IsFinishStage) continue;
+            sum += section.Pos;
+            count++;
+        }
+        if (count > 0) return sum / count;
+        foreach (var section in sections) sum += section.Pos;
+        return sections.Count == 0 ? Vector3.Zero : sum / sections.Count;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     private bool UnderFinger(Button button, out Vector2 point)
     {

@@ -4,9 +4,10 @@ using Velm.Engine;
 namespace Velm.Tolva.Desktop;
 
 /// <summary>
-/// The autoplay player's finger: it drags from the middle of the screen towards a goal on a section that is not
-/// warned (screen x is world x, screen y is world z, as the drag reader maps them), picks a new goal when it
-/// arrives or its goal's section is warned, and lifts the finger at once when its bomb is aimed at an enemy, and
+/// The autoplay player's finger: it drags from the middle of the screen towards a goal (screen x is world x, screen
+/// y is world z, as the drag reader maps them): its quarry (an enemy or a soldier, <see cref="AutoplayQuarry"/>)
+/// while the way there and the ground around it are safe, else a spot on a section that is not warned, picked anew
+/// when it arrives or that section is warned. It lifts the finger at once when its bomb is aimed at an enemy, and
 /// otherwise from time to time, unless it holds a bomb that would miss (which it keeps until it has a target).
 /// Its goals stay close to their section's middle until every section that can fall has been warned; from then
 /// on they stray further and further, so that it steps off the last section in the end.
@@ -40,13 +41,14 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
 
     /// <summary>
     /// One frame of the finger, for the player at <paramref name="playerPosition"/> on <paramref name="sections"/>,
-    /// whose held bomb, if any, is aimed as <paramref name="aim"/> says.
+    /// whose held bomb, if any, is aimed as <paramref name="aim"/> says, going after <paramref name="quarry"/> if any.
     /// </summary>
-    public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize, BombAim aim)
+    public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize, BombAim aim, Vector3? quarry)
     {
         if (sections.Count == 0) return;
         if (OnlyFirstLeft(sections)) carelessFrames++;
-        if (NeedsGoal(playerPosition, sections)) PickGoal(playerPosition, sections);
+        if (quarry is { } q && IsSafeGoal(playerPosition, q, sections)) Chase(q, sections);
+        else if (NeedsGoal(playerPosition, sections)) PickGoal(playerPosition, sections);
         if (!isDown)
         {
             if (--framesLeft > 0) return;
@@ -87,6 +89,19 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
         touch.Release();
         isDown = false;
         framesLeft = RestFrames;
+    }
+
+    /// <summary>A point on a section that is not warned, reached by a way over the arena.</summary>
+    private static bool IsSafeGoal(Vector3 from, Vector3 to, IReadOnlyList<StageModel> sections)
+    {
+        var under = Nearest(to, sections, safeOnly: false);
+        return under >= 0 && !sections[under].IsFinishStage && OverGround(from, to);
+    }
+
+    private void Chase(Vector3 quarry, IReadOnlyList<StageModel> sections)
+    {
+        goal = quarry;
+        goalSection = Nearest(quarry, sections, safeOnly: false);
     }
 
     private bool NeedsGoal(Vector3 playerPosition, IReadOnlyList<StageModel> sections)

@@ -21,6 +21,17 @@ public static class Physics
         set => World.Gravity = PhysicsMath.Finite(value, nameof(Gravity));
     }
 
+    /// <summary>
+    /// Whether resting bodies go to sleep (true by default). Waking and splitting the physics engine's islands walks
+    /// sets ordered by identity hash codes, which differ between processes: a program that must replay a seed
+    /// exactly across runs turns sleeping off.
+    /// </summary>
+    public static bool AllowSleeping
+    {
+        get => World.AllowSleeping;
+        set => World.AllowSleeping = value;
+    }
+
     /// <summary>Whether queries report triggers when they do not say (<see cref="QueryTriggerInteraction.UseGlobal"/>).</summary>
     public static bool QueriesHitTriggers
     {

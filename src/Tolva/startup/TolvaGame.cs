@@ -12,6 +12,8 @@ public static class TolvaGame
     /// </summary>
     public static void Start()
     {
+        // A seed must replay the same match in every process (autoplayed runs, reports, replays).
+        Physics.AllowSleeping = false;
         GameContent.Register();
         SaveNotice.Watch();
         SceneManager.LoadSceneAsync(nameof(SceneName.Boot)).Completed += static _ => RuntimeInitializer.InitializeBeforeSceneLoad();
