@@ -7,12 +7,10 @@ namespace Velm.Tolva.Desktop;
 /// <summary>
 /// <c>--balance N</c>: N autoplayed matches per variant, each seeded (the first seed, then the next ones) and played
 /// against the configured line-ups in turn, headless, one process per match over the machine's cores, with a progress
-/// bar; then the summary as tables in the
-/// terminal, and the report lines, the summary and the charts written side by side.
+/// bar; then the summary as tables in the terminal, and the report lines, the summary and the charts side by side.
 /// </summary>
 public static class BalanceRun
 {
-
     public static int Run(LaunchOptions options, int matches)
     {
         IReadOnlyList<BalanceVariant> variants;
