@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Velm.Engine;
+using Velm.Platform;
 using Velm.Testing;
 
 namespace Velm.Tolva.Desktop.Tests;
@@ -76,6 +77,24 @@ public sealed class ReplayTests : IDisposable
             plain.Start(host.Host, null);
             Assert.Null(SessionReport.Save());
         }
+    }
+
+    [Fact]
+    public void The_debug_consoles_report_action_saves_the_sessions_report_folder_and_names_it_in_the_log()
+    {
+        using var session = new GameSession(new LaunchOptions { Debug = true, Seed = 3 }, null);
+        using var host = new TestHost(seed: session.Seed);
+        session.Start(host.Host, null);
+        host.RunUntil(() => DebugConsole.IsInitialized, 300);
+        host.RunFrames(30);
+
+        Assert.Single(DebugConsole.Actions, a => a.Name == nameof(ReportOptions.SaveBugReport)).Invoke();
+
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(host.DataDir, "reports")));
+        Assert.True(File.Exists(Path.Combine(folder, SessionReportFolder.ReplayName)));
+        Assert.True(File.Exists(Path.Combine(folder, SessionReportFolder.LogName)));
+        Assert.Contains(host.Logs, l => l.Text == $"Bug report saved in {folder}");
+        session.Finish();
     }
 
     [Fact]

@@ -36,6 +36,7 @@ public sealed class DebugConsoleSupporter : SceneComponent
         DebugConsole.Init();
         DebugConsole.AddOptionContainer(new ConsoleOptions());
         DebugConsole.AddOptionContainer(new TrackerOptions());
+        DebugConsole.AddOptionContainer(new ReportOptions());
         Debug.Log("Begin " + nameof(DebugConsoleSupporter));
         var go = new GameObject(nameof(DebugConsoleSupporter));
         DontDestroyOnLoad(go);
