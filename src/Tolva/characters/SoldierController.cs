@@ -181,7 +181,7 @@ public sealed partial class SoldierController : CharacterController
         if (blownFrames > 0) SetMoveAndRotate(backGroundVec, GameConfig.Instance.Human.moveSpeed, 1f);
     }
 
-    /// <summary>Ends the current state's timers (the state's own subscriptions in the design).</summary>
+    /// <summary>Ends the current state's timers, which stand in for subscriptions of the state's own.</summary>
     private void ClearStateTimers()
     {
         moveTime = float.PositiveInfinity;
