@@ -216,20 +216,27 @@ public abstract class AssetLoaderBase : SceneComponent
 
     protected void LoadFile<T>(string assetBundleName, string assetName, bool isAutoUnload, Action<T>? completedEvent,
         Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent) where T : EngineObject =>
+        RequestAssets(assetBundleName, isAutoUnload, bundle =>
+        {
+            var asset = bundle.LoadAsset<T>(assetName);
+            if (asset != null)
+            {
+                completedEvent?.Invoke(asset);
+                return;
+            }
+            AssetBundleLog.Error("Null", assetBundleName, assetName);
+            errorEvent?.Invoke(new AssetBundleException(ErrorType.Null, $"no {typeof(T).Name} '{assetName}' in bundle '{assetBundleName}'"));
+        }, errorEvent, retryHandlingEvent);
+
+    /// <summary>Requests the bundle and hands it to <paramref name="take"/>; the hold is given back after a failed
+    /// load, and after <paramref name="take"/> when <paramref name="isAutoUnload"/>.</summary>
+    protected void RequestAssets(string assetBundleName, bool isAutoUnload, Action<AssetBundle> take,
+        Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent) =>
         Request(assetBundleName, bundle =>
         {
             try
             {
-                var asset = bundle.LoadAsset<T>(assetName);
-                if (asset != null)
-                {
-                    completedEvent?.Invoke(asset);
-                }
-                else
-                {
-                    AssetBundleLog.Error("Null", assetBundleName, assetName);
-                    errorEvent?.Invoke(new AssetBundleException(ErrorType.Null, $"no {typeof(T).Name} '{assetName}' in bundle '{assetBundleName}'"));
-                }
+                take(bundle);
             }
             finally
             {

@@ -11,31 +11,17 @@ public abstract class OptimizedAssetLoaderBase : AssetLoaderBase
     /// <summary>Every named asset in name order (missing ones null); fails with <see cref="ErrorType.Null"/> when none is there.</summary>
     protected void LoadFiles<T>(string assetBundleName, string[] assetNames, bool isAutoUnload, Action<T?[]>? completedEvent,
         Action<AssetBundleException>? errorEvent, RetryHandlingDelegate? retryHandlingEvent) where T : EngineObject =>
-        Request(assetBundleName, bundle =>
+        RequestAssets(assetBundleName, isAutoUnload, bundle =>
         {
-            try
+            var assets = assetNames.Select(bundle.LoadAsset<T>).ToArray();
+            if (assets.Any(a => a != null))
             {
-                var assets = assetNames.Select(bundle.LoadAsset<T>).ToArray();
-                if (assets.Any(a => a != null))
-                {
-                    completedEvent?.Invoke(assets);
-                }
-                else
-                {
-                    AssetBundleLog.Error("Null", assetBundleName, null);
-                    errorEvent?.Invoke(new AssetBundleException(ErrorType.Null, $"none of the assets asked for is in bundle '{assetBundleName}'"));
-                }
+                completedEvent?.Invoke(assets);
+                return;
             }
-            finally
-            {
-                if (isAutoUnload)
-                    Unload(assetBundleName, false, false);
-            }
-        }, error =>
-        {
-            Unload(assetBundleName, false, false);
-            errorEvent?.Invoke(error);
-        }, retryHandlingEvent);
+            AssetBundleLog.Error("Null", assetBundleName, null);
+            errorEvent?.Invoke(new AssetBundleException(ErrorType.Null, $"none of the assets asked for is in bundle '{assetBundleName}'"));
+        }, errorEvent, retryHandlingEvent);
 
     /// <summary>The asset of the bundle-only form: named like the bundle's last path segment.</summary>
     protected static string LastSegment(string assetBundleName)
