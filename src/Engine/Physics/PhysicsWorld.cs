@@ -278,7 +278,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
-        if (!ca.IsTrigger && !cb.IsTrigger) return true;
+        // Solid pairs go to the general solver unless a closed form has taken them.
+        if (!ca.IsTrigger && !cb.IsTrigger) return !CapsuleBoxPair.TryRegister(world, a, b);
         if (ca.Body != null || cb.Body != null) triggers.AddCandidate(a, b);
         return false;
     }
