@@ -171,6 +171,29 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_body_the_step_leaves_in_place_keeps_its_transform_untouched_and_one_that_moves_is_written()
+    {
+        var ball = Ball("ball", new Vector3(0, 2, 0), gravity: false);
+        var body = ball.AttachedRigidbody!;
+        Steps(1);
+        ball.Transform.HasChanged = false;
+
+        Steps(3);
+        Assert.False(ball.Transform.HasChanged);
+
+        ball.Transform.Position = new Vector3(1, 2, 0);
+        Steps(2);
+        Assert.Equal(new Vector3(1, 2, 0), ball.Transform.Position);
+        Assert.Equal(new Vector3(1, 2, 0), body.Position);
+
+        body.Velocity = new Vector3(0, 0, 5);
+        ball.Transform.HasChanged = false;
+        Steps(1);
+        Assert.True(ball.Transform.HasChanged);
+        Assert.Equal(0.1f, ball.Transform.Position.Z, 4);
+    }
+
+    [Fact]
     public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
     {
         var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;
