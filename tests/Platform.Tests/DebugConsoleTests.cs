@@ -36,14 +36,16 @@ public sealed class DebugConsoleTests : IDisposable
     [Category("Page")]
     private sealed class Form
     {
-        public int Number { get; set; } = 7;
+        public string Number { get; set; } = "7";
 
         [DisplayName("Who")]
         public string Name { get; set; } = "";
 
-        public int ReadOnly => 1;
+        public string ReadOnly => "1";
 
-        public int Hidden { get; private set; }
+        public string Hidden { get; private set; } = "";
+
+        public int NotText { get; set; }
 
         public void Send() => Name += "!";
     }
@@ -85,7 +87,7 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     [Fact]
-    public void A_pages_settable_properties_are_fields_above_its_actions_that_take_what_is_typed_and_refuse_what_does_not_fit()
+    public void A_pages_settable_text_properties_are_fields_above_its_actions_that_take_what_is_typed()
     {
         var form = new Form();
         DebugConsole.AddOptionContainer(form);
@@ -105,10 +107,7 @@ public sealed class DebugConsoleTests : IDisposable
         }
         Type("Number", "1234");
         Type("Who", "テスター");
-        Assert.Equal((1234, "テスター"), (form.Number, form.Name));
-        Type("Number", "12a");
-        Assert.Equal(1234, form.Number);
-        Assert.Equal("1234", GameObject.Find("Number")!.GetComponentInChildren<InputField>()!.Text);
+        Assert.Equal(("1234", "テスター"), (form.Number, form.Name));
         Tap("Send");
         Assert.Equal("テスター!", form.Name);
     }

@@ -24,7 +24,7 @@ public sealed class BugReportTicketTests
         var attach = Assert.Single(DebugConsole.Actions, a => a.Name == nameof(ReportOptions.AttachBugReport));
         string Attach(string ticket)
         {
-            Assert.True(ticketField.TryWrite(ticket));
+            ticketField.Write(ticket);
             var before = host.Logs.Count;
             attach.Invoke();
             return host.Logs.Skip(before).Last(l => l.Text.StartsWith("Bug report", StringComparison.Ordinal) || l.Type == LogType.Warning).Text;
@@ -38,7 +38,7 @@ public sealed class BugReportTicketTests
         var ticket = Ticket("Crash on the second revive");
         var attachedBefore = Attachments(ticket).Count;
 
-        var done = Attach(ticket.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var done = Attach($"#{ticket}");
 
         var folder = Directory.GetDirectories(Path.Combine(host.DataDir, "reports")).Order(StringComparer.Ordinal).Last();
         Assert.Equal($"Bug report {folder} attached to ticket #{ticket}", done);
@@ -47,7 +47,9 @@ public sealed class BugReportTicketTests
         Assert.Equal(new FileInfo(Path.Combine(folder, SessionReportFolder.ReplayName)).Length, attached.Last(a => a.Name == SessionReportFolder.ReplayName).Size);
         Assert.Equal(new FileInfo(Path.Combine(folder, SessionReportFolder.LogName)).Length, attached.Last(a => a.Name == SessionReportFolder.LogName).Size);
 
-        Assert.Equal("Type the ticket's number into \"Ticket #\" first: the bug report is attached to that ticket.", Attach("0"));
+        Assert.Equal("Type the ticket's number into \"Ticket #\" first: the bug report is attached to that ticket.", Attach(" "));
+        Assert.Equal("'0' is not a ticket's number: type the number the tracker shows for the ticket (1 or more).", Attach("0"));
+        Assert.Equal("'12a' is not a ticket's number: type the number the tracker shows for the ticket (1 or more).", Attach("12a"));
         Assert.EndsWith("not attached to ticket #999999: The tracker has no ticket #999999 (404 Not Found).", Attach("999999"));
         RedmineConfig.AccessKey = WrongKey;
         Assert.EndsWith("The tracker refused the API key (401 Unauthorized): set a key that may edit the ticket in TOLVA_REDMINE_KEY or the file redmine.key in the data folder.",

@@ -85,7 +85,7 @@ internal sealed class ConsolePanel : SceneComponent
         }
     }
 
-    /// <summary>A label and a text box; what the field refuses is replaced by its value again.</summary>
+    /// <summary>A label and a text box, which shows the field's value again once it has taken what was typed.</summary>
     private void AddField(ConsoleField field)
     {
         var row = OverlayUi.Rect(list, field.Name, Vector2.Zero, new Vector2(0f, RowHeight), new Vector2(0.5f));
@@ -97,12 +97,13 @@ internal sealed class ConsolePanel : SceneComponent
         var input = box.GameObject.AddComponent<InputField>();
         input.TargetGraphic = OverlayUi.Panel(box, FieldColor);
         var text = OverlayUi.Stretch(box, "Text");
+        text.AnchoredPosition = new Vector2(8f, 4f);
         text.SizeDelta = new Vector2(-16f, -8f);
         input.TextComponent = OverlayUi.Label(text, "", 24, Ink, TextAnchor.MiddleLeft);
         input.SetTextWithoutNotify(field.Read());
         input.OnEndEdit.AddListener(typed =>
         {
-            field.TryWrite(typed);
+            field.Write(typed);
             input.SetTextWithoutNotify(field.Read());
         });
     }

@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using System.Globalization;
 using System.Reflection;
 using Velm.Engine;
 
@@ -8,8 +7,7 @@ namespace Velm.Platform;
 /// <summary>
 /// The in-app debug console of debug builds: a small trigger button in the top-right corner that opens a panel of
 /// option pages, each a list of fields and actions under their categories. An options container is any object: its
-/// public parameterless methods are its actions, and its public text and whole-number properties that can be set are
-/// its fields, listed under their <see cref="CategoryAttribute"/> (or "Default"), a category's fields before its actions.
+/// public parameterless methods are its actions, and its public text properties that can be set are its fields, listed under their <see cref="CategoryAttribute"/> (or "Default"), a category's fields before its actions.
 /// </summary>
 public static class DebugConsole
 {
@@ -106,22 +104,10 @@ public static class DebugConsole
         var fallback = type.GetCustomAttribute<CategoryAttribute>()?.Category ?? DefaultCategory;
         foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
         {
-            if (property.GetMethod is not { IsPublic: true } || property.SetMethod is not { IsPublic: true } || property.GetIndexParameters().Length > 0) continue;
+            if (property.PropertyType != typeof(string) || property.GetMethod is not { IsPublic: true } || property.SetMethod is not { IsPublic: true }) continue;
             var category = property.GetCustomAttribute<CategoryAttribute>()?.Category ?? fallback;
             var name = property.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? property.Name;
-            if (property.PropertyType == typeof(string))
-                yield return new ConsoleField(name, category, () => (string?)property.GetValue(container) ?? "", text =>
-                {
-                    property.SetValue(container, text);
-                    return true;
-                });
-            else if (property.PropertyType == typeof(int))
-                yield return new ConsoleField(name, category, () => ((int)property.GetValue(container)!).ToString(CultureInfo.InvariantCulture), text =>
-                {
-                    if (!int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return false;
-                    property.SetValue(container, value);
-                    return true;
-                });
+            yield return new ConsoleField(name, category, () => (string?)property.GetValue(container) ?? "", text => property.SetValue(container, text));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using QV;
 using Velm.Engine;
 using Velm.Platform;
@@ -11,10 +12,12 @@ public sealed class ReportOptions
 {
     public const string Category = "Report";
 
-    /// <summary>The ticket <see cref="AttachBugReport"/> attaches to; 0 until one is typed in.</summary>
+    public const string TicketLabel = "Ticket #";
+
+    /// <summary>The number of the ticket <see cref="AttachBugReport"/> attaches to, as typed.</summary>
     [Category(Category)]
-    [DisplayName("Ticket #")]
-    public int TicketNumber { get; set; }
+    [DisplayName(TicketLabel)]
+    public string TicketNumber { get; set; } = "";
 
     [Category(Category)]
     public void SaveBugReport()
@@ -29,17 +32,25 @@ public sealed class ReportOptions
     public void AttachBugReport()
     {
         DebugConsole.HidePanel();
-        if (TicketNumber < 1)
-        {
-            Debug.LogWarning("Type the ticket's number into \"Ticket #\" first: the bug report is attached to that ticket.");
-            return;
-        }
+        if (TicketOf(TicketNumber) is not { } ticket) return;
         if (Save() is not { } folder) return;
-        var ticket = TicketNumber;
         Redmine.Instance.Timeout = TicketListView.Timeout;
         SessionReport.Attach(folder, ticket,
             () => Debug.Log($"Bug report {folder} attached to ticket #{ticket}"),
             message => Debug.LogWarning($"Bug report {folder} not attached to ticket #{ticket}: {message}"));
+    }
+
+    /// <summary>The ticket's number from what was typed ("12" or "#12"), or null, said in the log, when it is none.</summary>
+    private static int? TicketOf(string typed)
+    {
+        var text = typed.Trim().TrimStart('#');
+        if (text.Length == 0)
+            Debug.LogWarning($"Type the ticket's number into \"{TicketLabel}\" first: the bug report is attached to that ticket.");
+        else if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticket) || ticket < 1)
+            Debug.LogWarning($"'{typed}' is not a ticket's number: type the number the tracker shows for the ticket (1 or more).");
+        else
+            return ticket;
+        return null;
     }
 
     private static string? Save()
