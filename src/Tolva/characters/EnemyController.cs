@@ -137,9 +137,22 @@ public sealed partial class EnemyController : HumanController
         return MainGameModel.GetCharaPrediction(blowValue * config.exproPower, Transform.Position, config.damping).found;
     }
 
-    /// <summary>The ground in front has ended: the probe's ray finds no arena within 10 units.</summary>
-    public bool IsStartRayFallSafe() =>
-        !Physics.Raycast(fallSafePoint.Position, -Vector3.UnitY, EnemyWorld.ProbeLength, MainGameModel.GetLayerMask(LayerName.Ground));
+    /// <summary>How far beyond the probe a second ray looks, so that the narrow seam between two sections is not taken for an edge.</summary>
+    public const float SeamReach = 0.5f;
+
+    /// <summary>
+    /// The ground in front has ended: the probe's ray finds no arena within 10 units, nor does one a little further
+    /// on (a ray that falls into the seam between two sections still finds the next section beyond it).
+    /// </summary>
+    public bool IsStartRayFallSafe()
+    {
+        var mask = MainGameModel.GetLayerMask(LayerName.Ground);
+        var probe = fallSafePoint.Position;
+        if (Physics.Raycast(probe, -Vector3.UnitY, EnemyWorld.ProbeLength, mask)) return false;
+        var ahead = Transform.Forward;
+        var beyond = probe + Vector3.Normalize(new Vector3(ahead.X, 0f, ahead.Z)) * SeamReach;
+        return !Physics.Raycast(beyond, -Vector3.UnitY, EnemyWorld.ProbeLength, mask);
+    }
 
     /// <summary>The refuge after a blow: the centre of the nearest section, warned ones included (the first of equals).</summary>
     public void SetBackGroundVec()
