@@ -8,6 +8,8 @@ namespace Velm.Tolva.Desktop;
 /// is on top under its finger, after a moment to react. It presses the title's start button, then walks the player
 /// about the arena while the match lets it; offered a continue it revives or declines (a seeded coin, weighted to
 /// revive), sits through advertisements until they can be closed and closes them, and presses the result's button.
+/// In play it notices warnings late (<see cref="AutoplaySight"/>), reacts late to its aim (<see cref="AutoplayWalker"/>)
+/// and misjudges where its landing ring lies by up to <see cref="AimSpread"/>, a new misjudgement for each bomb.
 /// </summary>
 public sealed class AutoPlayer : SceneComponent
 {
@@ -18,6 +20,9 @@ public sealed class AutoPlayer : SceneComponent
     /// <summary>How far ahead a bomb lands before its landing ring shows (about that of a thrown bomb at rest).</summary>
     private const float DefaultThrowRange = 7f;
     private const double ReviveChance = 0.6;
+
+    /// <summary>How far off, on the ground, the player may judge its landing ring to lie from where it does.</summary>
+    public const float AimSpread = 1.2f;
 
     private readonly Vector3[] corners = new Vector3[4];
     private readonly List<Vector3> freeSoldiers = new();
@@ -30,6 +35,10 @@ public sealed class AutoPlayer : SceneComponent
     private System.Random choices = null!;
     private ContinueUI? answered;
     private bool revives;
+    private AutoplaySight sight = null!;
+    private System.Random aiming = null!;
+    private BombController? judgedBomb;
+    private Vector3 aimError;
 
     /// <summary>A player that lasts for the whole run.</summary>
     public static AutoPlayer Begin(TouchInjector touch, int seed)
@@ -38,7 +47,9 @@ public sealed class AutoPlayer : SceneComponent
         DontDestroyOnLoad(go);
         var player = go.AddComponent<AutoPlayer>();
         player.touch = touch;
-        player.walker = new AutoplayWalker(touch, seed);
+        player.sight = new AutoplaySight(unchecked(seed * 31 + 1));
+        player.aiming = new System.Random(unchecked(seed * 31 + 2));
+        player.walker = new AutoplayWalker(touch, player.sight, seed);
         player.groundMask = LayerMask.GetMask(nameof(LayerName.Ground));
         player.choices = new System.Random(seed);
         MainGameScene.StateChanged += player.OnStateChanged;
@@ -51,6 +62,7 @@ public sealed class AutoPlayer : SceneComponent
         if (IsWalking())
         {
             var model = MainGameModel.Instance;
+            sight.See(model.StageModels);
             walker.Step(model.PlayerModel.WorldPosition, model.StageModels, new Vector2(Screen.Width, Screen.Height), Aim(model), Quarry(model));
             return;
         }
@@ -83,14 +95,34 @@ public sealed class AutoPlayer : SceneComponent
     private bool IsWalking() =>
         match is { IsDestroyed: false, NowState: MainGameScene.State.CountDown or MainGameScene.State.InGame or MainGameScene.State.Revive };
 
-    /// <summary>Where the player's held bomb would land, read from its landing marker, against the enemies in play.</summary>
+    /// <summary>
+    /// Where the player's held bomb would land, as it judges its landing marker (off by the bomb's misjudgement),
+    /// against the enemies in play.
+    /// </summary>
     private BombAim Aim(MainGameModel model)
     {
         var bomb = match?.PlayerManager.Player?.BombController;
-        if (bomb is not { state: BombController.State.Have } || !bomb.PredictionObj.ActiveSelf) return BombAim.None;
+        if (bomb is not { state: BombController.State.Have } || !bomb.PredictionObj.ActiveSelf)
+        {
+            judgedBomb = null;
+            return BombAim.None;
+        }
+        if (judgedBomb != bomb)
+        {
+            judgedBomb = bomb;
+            aimError = Misjudgement();
+        }
         var marker = bomb.PredictionObj.Transform;
         var onArena = Physics.Raycast(marker.Position + Vector3.UnitY, -Vector3.UnitY, 2f, groundMask);
-        return AutoplayAim.Of(true, marker.Position, marker.LocalScale.X, onArena, model.EnemyModels);
+        return AutoplayAim.Of(true, marker.Position + aimError, marker.LocalScale.X, onArena, model.EnemyModels);
+    }
+
+    /// <summary>A ground offset spread evenly over the disc of <see cref="AimSpread"/>.</summary>
+    private Vector3 Misjudgement()
+    {
+        var angle = aiming.NextDouble() * 2.0 * Math.PI;
+        var reach = AimSpread * Math.Sqrt(aiming.NextDouble());
+        return new Vector3((float)(reach * Math.Cos(angle)), 0f, (float)(reach * Math.Sin(angle)));
     }
 
     /// <summary>The button a player would press now (an advertisement's close, the continue offer's answer, the result's
@@ -134,15 +166,15 @@ public sealed class AutoPlayer : SceneComponent
         return AutoplayQuarry.Of(position, holds, player.SoldierControllers.Count, model.EnemyModels, freeSoldiers, Middle(model.StageModels), range);
     }
 
-    /// <summary>The middle of the sections that are not warned (of all of them when every one is).</summary>
-    private static Vector3 Middle(IReadOnlyList<StageModel> sections)
+    /// <summary>The middle of the sections not seen warned (of all of them when every one is).</summary>
+    private Vector3 Middle(IReadOnlyList<StageModel> sections)
     {
         var sum = Vector3.Zero;
         var count = 0;
-        foreach (var section in sections)
+        for (var i = 0; i < sections.Count; i++)
         {
-            if (section.IsFinishStage) continue;
-            sum += section.Pos;
+            if (sight.IsWarned(i)) continue;
+            sum += sections[i].Pos;
             count++;
         }
         if (count > 0) return sum / count;

@@ -6,14 +6,21 @@ namespace Velm.Tolva.Desktop;
 /// <summary>
 /// The autoplay player's finger: it drags from the middle of the screen towards a goal (screen x is world x, screen
 /// y is world z, as the drag reader maps them): its quarry (an enemy or a soldier, <see cref="AutoplayQuarry"/>)
-/// while the way there and the ground around it are safe, else a spot on a section that is not warned, picked anew
-/// when it arrives or that section is warned. It lifts the finger at once when its bomb is aimed at an enemy, and
-/// otherwise from time to time, unless it holds a bomb that would miss (which it keeps until it has a target).
+/// while the way there and the ground around it are safe, else a spot on a section it has not seen warned
+/// (<see cref="AutoplaySight"/>), picked anew when it arrives or notices that section warned. Seeing its bomb aimed at
+/// an enemy it lifts the finger a moment later, as a person reacts, wherever the ring lies by then; otherwise it lifts
+/// from time to time, unless it holds a bomb that would miss (which it keeps until it has a target).
 /// Its goals stay close to their section's middle until every section that can fall has been warned; from then
 /// on they stray further and further, so that it steps off the last section in the end.
 /// </summary>
-public sealed class AutoplayWalker(TouchInjector touch, int seed)
+public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int seed)
 {
+    /// <summary>The quickest lift after seeing the bomb aimed, in frames (0.2 s).</summary>
+    public const int MinThrowReactionFrames = 6;
+
+    /// <summary>The slowest such lift, in frames (0.4 s).</summary>
+    public const int MaxThrowReactionFrames = 12;
+
     private const float DragPixelsPerFrame = 9f;
     private const float TurnDragPixelsPerFrame = 30f;
     private const int TurnFrames = 12;
@@ -38,6 +45,7 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
     private Vector3 goal;
     private Vector2 lastWay;
     private int turnFramesLeft;
+    private int throwIn = -1;
 
     /// <summary>
     /// One frame of the finger, for the player at <paramref name="playerPosition"/> on <paramref name="sections"/>,
@@ -59,7 +67,7 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
             return;
         }
         var restDue = --framesLeft <= 0 && aim != BombAim.OffTarget;
-        if (restDue || aim == BombAim.OnTarget || !OnScreen(finger, screenSize))
+        if (restDue || ThrowDue(aim) || !OnScreen(finger, screenSize))
         {
             Lift();
             return;
@@ -85,17 +93,29 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
     /// <summary>Takes the finger off the screen if it is down.</summary>
     public void Lift()
     {
+        throwIn = -1;
         if (!isDown) return;
         touch.Release();
         isDown = false;
         framesLeft = RestFrames;
     }
 
+    /// <summary>Seeing the bomb aimed starts the reaction; the throw is due when it has run, aimed or not by then.</summary>
+    private bool ThrowDue(BombAim aim)
+    {
+        if (throwIn < 0)
+        {
+            if (aim != BombAim.OnTarget) return false;
+            throwIn = random.Next(MinThrowReactionFrames, MaxThrowReactionFrames + 1);
+        }
+        return throwIn-- == 0;
+    }
+
     /// <summary>A point on a section that is not warned, reached by a way over the arena.</summary>
-    private static bool IsSafeGoal(Vector3 from, Vector3 to, IReadOnlyList<StageModel> sections)
+    private bool IsSafeGoal(Vector3 from, Vector3 to, IReadOnlyList<StageModel> sections)
     {
         var under = Nearest(to, sections, safeOnly: false);
-        return under >= 0 && !sections[under].IsFinishStage && OverGround(from, to);
+        return under >= 0 && !sight.IsWarned(under) && OverGround(from, to);
     }
 
     private void Chase(Vector3 quarry, IReadOnlyList<StageModel> sections)
@@ -106,7 +126,7 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
 
     private bool NeedsGoal(Vector3 playerPosition, IReadOnlyList<StageModel> sections)
     {
-        if (goalSection < 0 || goalSection >= sections.Count || sections[goalSection].IsFinishStage) return true;
+        if (goalSection < 0 || goalSection >= sections.Count || sight.IsWarned(goalSection)) return true;
         return Flat(goal - playerPosition).Length() < GoalReach;
     }
 
@@ -117,7 +137,7 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
     private void PickGoal(Vector3 playerPosition, IReadOnlyList<StageModel> sections)
     {
         var nearest = Nearest(playerPosition, sections, safeOnly: false);
-        var standsOnWarned = nearest >= 0 && sections[nearest].IsFinishStage;
+        var standsOnWarned = nearest >= 0 && sight.IsWarned(nearest);
         goalSection = standsOnWarned ? Nearest(playerPosition, sections, safeOnly: true) : RandomSafe(sections);
         if (goalSection < 0) goalSection = nearest;
         if (!OverGround(playerPosition, sections[goalSection].Pos)) goalSection = 0;
@@ -149,22 +169,22 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
     private int RandomSafe(IReadOnlyList<StageModel> sections)
     {
         var safe = 0;
-        foreach (var s in sections)
-            if (!s.IsFinishStage) safe++;
+        for (var i = 0; i < sections.Count; i++)
+            if (!sight.IsWarned(i)) safe++;
         if (safe == 0) return -1;
         var pick = random.Next(safe);
         for (var i = 0; i < sections.Count; i++)
-            if (!sections[i].IsFinishStage && pick-- == 0) return i;
+            if (!sight.IsWarned(i) && pick-- == 0) return i;
         return -1;
     }
 
-    private static int Nearest(Vector3 position, IReadOnlyList<StageModel> sections, bool safeOnly)
+    private int Nearest(Vector3 position, IReadOnlyList<StageModel> sections, bool safeOnly)
     {
         var best = -1;
         var bestDistance = float.MaxValue;
         for (var i = 0; i < sections.Count; i++)
         {
-            if (safeOnly && sections[i].IsFinishStage) continue;
+            if (safeOnly && sight.IsWarned(i)) continue;
             var distance = Flat(sections[i].Pos - position).LengthSquared();
             if (distance >= bestDistance) continue;
             best = i;
@@ -173,11 +193,11 @@ public sealed class AutoplayWalker(TouchInjector touch, int seed)
         return best;
     }
 
-    /// <summary>Every section but section 0 (which never falls) is warned or gone.</summary>
-    private static bool OnlyFirstLeft(IReadOnlyList<StageModel> sections)
+    /// <summary>Every section but section 0 (which never falls) is seen warned or gone.</summary>
+    private bool OnlyFirstLeft(IReadOnlyList<StageModel> sections)
     {
         for (var i = 1; i < sections.Count; i++)
-            if (!sections[i].IsFinishStage) return false;
+            if (!sight.IsWarned(i)) return false;
         return true;
     }
 

@@ -11,8 +11,8 @@ namespace Velm.Bench;
 /// <summary>
 /// Whole matches of the game, played by the autoplay player: <c>match</c> runs two headless, one with the shipped
 /// line-up and crowd, one with a thousand soldiers and 24 enemies on a wide arena; <c>match-window</c> runs the second
-/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off), so
-/// that a match runs its full length; everything else is the game as it ships. Each prints simulated frames per
+/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) and the
+/// wide arena never falls, so that a match runs its full length; everything else is the game as it ships. Each prints simulated frames per
 /// second, logic milliseconds per frame (the whole frame, and its fixed steps, scripts and animators: median and
 /// 99th percentile) and the bytes allocated per frame once the match has settled.
 /// </summary>
@@ -113,6 +113,10 @@ internal static class MatchBench
         if (crowd)
         {
             config.Soldier.maxCount = CrowdSoldiers;
+            // The wide arena stands for the whole match. Falling, it leaves holes that the autoplay player walks
+            // into when it hunts an enemy across them, which ends the match with the player out (isCollision keeps
+            // only blasts and bombs off it) long before 90 s.
+            config.Ground.startFallTime = float.PositiveInfinity;
             config.Enemy.firstPattern = new EnemyConfig.Pattern { weak = 8, normal = 8, strong = 4, onlyThrow = 4 };
             SceneManager.Register(nameof(SceneName.MainGame), static () => MainGameSceneBuilder.Build(new MainGameSetup { Layouts = [WideArena()] }));
         }

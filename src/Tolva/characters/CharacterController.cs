@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using R3;
 using Velm.Engine;
 
@@ -19,14 +20,14 @@ public abstract class CharacterController : SceneComponent
     /// <summary>Per-state subscriptions of the character, cleared when its state changes.</summary>
     protected readonly CompositeDisposable disposables = new();
 
-    /// <summary>The latest knock-back motion; earlier ones keep running.</summary>
-    protected IDisposable? blownDisposable;
-
     /// <summary>
-    /// The running knock-back motions, bound once to the body's lifetime. A spent motion leaves it, so a body blown
-    /// again and again holds only the motions still moving it.
+    /// The running knock-back motions, stepped by one physics-step subscription made at the body's first blow and
+    /// bound to its lifetime. A spent motion leaves the list, so a body blown again and again holds only the motions
+    /// still moving it, and a blow allocates nothing.
     /// </summary>
-    private CompositeDisposable? blownMotions;
+    private readonly List<BeingBlownOffMotion> blownMotions = new();
+
+    private bool isBlownStepping;
 
     /// <summary>The per-step displacement of the current knock-back before its power factor; every running motion reads it.</summary>
     protected Vector3 blowValue;
@@ -83,25 +84,29 @@ public abstract class CharacterController : SceneComponent
         var blow = Tolva.BeingBlownOff.From(rigidbody.Position, bombPos, bombRange, bombScale, power, powerY,
             GameConfig.Instance.Bomb.minMagniEdgeParam);
         blowValue = blow.BlowValue;
-        var motion = new BeingBlownOffMotion(blow.Power, damping, canBlownFrame);
-        var motions = blownMotions ??= new CompositeDisposable().AddTo(this);
-        var subscription = new SingleAssignmentDisposable();
-        motions.Add(subscription);
-        subscription.Disposable = Observable.EveryUpdate(FrameProviders.FixedUpdate)
-            .Subscribe((this, motion, subscription), static (_, s) => s.Item1.BlownStep(s.motion, s.subscription));
-        blownDisposable = subscription;
+        blownMotions.Add(new BeingBlownOffMotion(blow.Power, damping, canBlownFrame));
+        if (isBlownStepping) return;
+        isBlownStepping = true;
+        Observable.EveryUpdate(FrameProviders.FixedUpdate)
+            .Subscribe(this, static (_, self) => self.BlownStep())
+            .AddTo(this);
     }
 
     /// <summary>How many knock-back motions are moving the body now.</summary>
-    internal int RunningKnockBacks => blownMotions?.Count ?? 0;
+    internal int RunningKnockBacks => blownMotions.Count;
 
-    private void BlownStep(BeingBlownOffMotion motion, IDisposable subscription)
+    /// <summary>One physics step of every running motion, each pushing along the latest blow's direction.</summary>
+    private void BlownStep()
     {
-        var power = motion.Step(Time.FixedDeltaTime);
-        rigidbody.MovePosition(rigidbody.Position + blowValue * power);
-        // A spent motion would only move the body by zero for the rest of its life.
-        if (blowValue.Y != 0f && power != 0f) return;
-        blownMotions?.Remove(subscription);
-        subscription.Dispose();
+        var motions = CollectionsMarshal.AsSpan(blownMotions);
+        var kept = 0;
+        for (var i = 0; i < motions.Length; i++)
+        {
+            var power = motions[i].Step(Time.FixedDeltaTime);
+            rigidbody.MovePosition(rigidbody.Position + blowValue * power);
+            // A spent motion would only move the body by zero for the rest of its life.
+            if (blowValue.Y != 0f && power != 0f) motions[kept++] = motions[i];
+        }
+        blownMotions.RemoveRange(kept, motions.Length - kept);
     }
 }

@@ -57,7 +57,7 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
     {
         var name = NameOf(seTypeName);
         if (!canDuplicated) StopSE(name);
-        PlayLoaded(name, SoundType.SE, isLoop, volume, pitch);
+        PlayLoaded(name, SoundType.SE, isLoop, volume, pitch, stopsOwnPlay: !canDuplicated);
     }
 
     public void StopSE()
@@ -93,9 +93,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
 
     /// <summary>
     /// Plays the cached clip, or loads it and plays it on arrival (music from "Sound/BGM/", the rest from "Sound/SE/").
-    /// Two loads of one clip may be in flight; the first stored stays.
+    /// Two loads of one clip may be in flight; the first stored stays. With <paramref name="stopsOwnPlay"/> the arrival
+    /// stops the same clip still playing first, so two requests in one frame for an effect without duplicates sound once.
     /// </summary>
-    private void PlayLoaded(string name, SoundType soundType, bool isLoop, float volume, float pitch)
+    private void PlayLoaded(string name, SoundType soundType, bool isLoop, float volume, float pitch, bool stopsOwnPlay = false)
     {
         if (audioDictionary.TryGetValue(name, out var clip))
         {
@@ -105,9 +106,10 @@ public sealed class SoundManager : SingletonComponent<SoundManager>
         var key = soundType == SoundType.BGM ? AssetPath.Sound.BGM(name) : AssetPath.Sound.SE(name);
         KeyedAssetManager.LoadAsObservable<AudioClip>(key)
             .Subscribe(
-                (Manager: this, Name: name, Type: soundType, Loop: isLoop, Volume: volume, Pitch: pitch),
+                (Manager: this, Name: name, Type: soundType, Loop: isLoop, Volume: volume, Pitch: pitch, StopsOwnPlay: stopsOwnPlay),
                 static (loaded, s) =>
                 {
+                    if (s.StopsOwnPlay) s.Manager.StopSE(s.Name);
                     s.Manager.Play(loaded, s.Type, s.Loop, s.Volume, s.Pitch);
                     s.Manager.audioDictionary.TryAdd(s.Name, loaded);
                 },

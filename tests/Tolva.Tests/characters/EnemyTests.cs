@@ -98,6 +98,58 @@ public sealed class EnemyTests
         Assert.False(EnemyController.IsForceReverseMove);
     }
 
+    [Theory]
+    // The probe, 1.6 ahead, over the middle of a section: ground.
+    [InlineData(0f, 90f, false)]
+    // Over the seam between the middle section and its east neighbour (3.0 to 3.25): the next section is just beyond.
+    [InlineData(1.525f, 90f, false)]
+    [InlineData(-1.525f, -90f, false)]
+    // Over the void beyond the east edge (9.25).
+    [InlineData(8f, 90f, true)]
+    public void TheGroundAheadEndsAtTheArenasEdgeNotAtASeam(float x, float yaw, bool ends)
+    {
+        using var rig = new PlayerRig(layout: PlayerRig.Grid(), lineUp: LineUp(weak: 1));
+        rig.CreateEnemies();
+        var enemy = rig.Enemies.EnemyControllers[0];
+        enemy.GameObject.SetActive(true);
+        Place(enemy, new Vector3(x, 0f, 0.5f), yaw);
+        rig.Host.RunFrames(1);
+
+        Assert.Equal(ends, enemy.IsStartRayFallSafe());
+    }
+
+    [Fact]
+    public void WithTheShippedTuningAWanderingEnemyWalksToItsEndPoint()
+    {
+        using var rig = new PlayerRig(layout: PlayerRig.Grid(), lineUp: LineUp(weak: 1));
+        GameConfig.Instance.Enemy.type[(int)EnemyAIType.Weak].waitTime = 0.5f;
+        rig.CreateEnemies();
+        rig.CountDownToPlay();
+        var enemy = rig.Enemies.EnemyControllers[0];
+        enemy.GameObject.SetActive(true);
+        var near = GameConfig.Instance.Enemy.nearThrowDistance;
+
+        // A move ends once its end point is within the near distance: a move that starts farther away is walked.
+        var walked = 0;
+        for (var move = 0; move < 20 && walked < 3; move++)
+        {
+            rig.Host.RunUntil(() => enemy.CurrentStateName == "EnemyStateMoving", 120);
+            var start = enemy.Transform.Position;
+            if (EnemyTargetChoice.GroundDistance(enemy.EndPoint, start) <= near + 0.5f)
+            {
+                rig.Host.RunUntil(() => enemy.CurrentStateName != "EnemyStateMoving", 120);
+                continue;
+            }
+            var end = enemy.EndPoint;
+            rig.Host.RunUntil(() => enemy.CurrentStateName != "EnemyStateMoving", 120);
+            Assert.True(EnemyTargetChoice.GroundDistance(end, enemy.Transform.Position) <= near + 0.2f,
+                $"stopped {EnemyTargetChoice.GroundDistance(end, enemy.Transform.Position)} short of its end point");
+            walked++;
+        }
+
+        Assert.Equal(3, walked);
+    }
+
     [Fact]
     public void AnOnlyThrowEnemyKeepsTheFacingOfItsStartPointAndThrowsAlongIt()
     {

@@ -44,6 +44,29 @@ public sealed class SoldierTests : IDisposable
         Assert.True(Flat(released - Soldier.Transform.Position).Length() > 0.3f, "the soldier does not wander");
     }
 
+    [Fact]
+    public void FollowersStandOnTheirRingFacingWhereThePlayerFacesAndLeaveThePlayerWhereItStands()
+    {
+        // They join from inside the player's body, so that the way to some of their places crosses it.
+        var soldiers = rig.Soldiers.SoldierControllers;
+        for (var i = 0; i < soldiers.Count; i++) soldiers[i].Init(rig.Scene.StageManager, rig.Player.Transform.Position + new Vector3(0.15f * i, 0.2f, 0.1f));
+        rig.Host.RunFrames(2);
+        Assert.Equal(soldiers, rig.Player.SoldierControllers);
+        var start = rig.Player.Transform.Position;
+
+        rig.Host.RunFrames(150);
+
+        var player = rig.Player.Transform;
+        Assert.True(Vector3.Distance(start, player.Position) < 0.01f, $"the followers pushed the player from {start} to {player.Position}");
+        var distance = GameConfig.Instance.Soldier.distance;
+        for (var i = 0; i < soldiers.Count; i++)
+        {
+            var place = SoldierRing.Place(player.Position, i, soldiers.Count, distance);
+            Assert.True(Vector3.Distance(place, soldiers[i].Transform.Position) < 0.02f, $"follower {i} at {soldiers[i].Transform.Position}, its place {place}");
+            Assert.True(Vector3.Dot(player.Forward, soldiers[i].Transform.Forward) > 0.999f, $"follower {i} faces {soldiers[i].Transform.Forward}");
+        }
+    }
+
     [Theory]
     [InlineData(true, true)]   // the blast of the bomb its human holds: untouched
     [InlineData(false, false)] // another owner's: it leaves its human and is scattered

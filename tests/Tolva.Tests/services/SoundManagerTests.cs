@@ -70,18 +70,22 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0f, sound.BgmSource.Time);
     }
 
-    [Fact]
-    public void Two_requests_for_a_clip_still_loading_both_play_once_it_arrives_and_the_cache_keeps_one()
+    [Theory]
+    [InlineData(true, 2)]
+    // Without duplicates the second request stops the first once the clip is there, as it would had the clip been cached.
+    [InlineData(false, 1)]
+    public void Two_requests_for_a_clip_still_loading_play_as_the_duplicate_rule_says_once_it_arrives_and_the_cache_keeps_one(
+        bool canDuplicated, int playing)
     {
-        sound.PlaySE(SoundSE.ExplosionLarge, canDuplicated: true);
-        sound.PlaySE(SoundSE.ExplosionLarge, canDuplicated: true);
+        sound.PlaySE(SoundSE.ExplosionLarge, canDuplicated: canDuplicated);
+        sound.PlaySE(SoundSE.ExplosionLarge, canDuplicated: canDuplicated);
         Assert.Empty(Playing("ExplosionLarge"));
 
         host.RunFrames(3);
 
-        var two = Playing("ExplosionLarge");
-        Assert.Equal(2, two.Length);
-        Assert.Same(two[0].Clip, two[1].Clip);
+        var sources = Playing("ExplosionLarge");
+        Assert.Equal(playing, sources.Length);
+        Assert.All(sources, s => Assert.Same(sources[0].Clip, s.Clip));
         Assert.Empty(host.Errors);
     }
 
