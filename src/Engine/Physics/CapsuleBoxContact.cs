@@ -39,6 +39,9 @@ internal static class CapsuleBoxContact
         return Entered(halfSize, a, b, radius, contacts);
     }
 
+    /// <summary>The squared distance from the segment to the box (0 where it enters).</summary>
+    public static float DistanceSquared(Vector3 halfSize, Vector3 a, Vector3 b) => NearestOnSegment(halfSize, a, b - a, out _, out _);
+
     /// <summary>
     /// The squared distance from the segment to the box, and the first and last parameters where the segment is that
     /// close (a segment parallel to a face is as close over a stretch). The squared distance is convex and quadratic

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -31,32 +30,20 @@ internal static class CapsuleBoxPair
 
     private static void Register(World world, ColliderShape a, ColliderShape b, ColliderShape capsule, ColliderShape box)
     {
-        var geometry = (CapsuleShape)capsule.OriginalShape;
-        var half = 0.5f * geometry.Length;
-        var capsuleBody = capsule.RigidBody;
-        var boxBody = box.RigidBody;
-        var centre = (Vector3)capsuleBody.Position + (Vector3)JVector.Transform(capsule.Translation, capsuleBody.Orientation);
-        var axis = (Vector3)JVector.Transform(JVector.Transform(new JVector(0f, half, 0f), capsule.Transformation), capsuleBody.Orientation);
-        var ends0 = ToBox(box, boxBody, centre - axis);
-        var ends1 = ToBox(box, boxBody, centre + axis);
+        ShapePlacement.CapsuleEnds(capsule, out var end0, out var end1);
         Span<BoxContact> found = stackalloc BoxContact[CapsuleBoxContact.MaxContacts];
-        var count = CapsuleBoxContact.Find(0.5f * (Vector3)((BoxShape)box.OriginalShape).Size, ends0, ends1, geometry.Radius, found);
+        var radius = ((CapsuleShape)capsule.OriginalShape).Radius;
+        var count = CapsuleBoxContact.Find(ShapePlacement.HalfSize(box), ShapePlacement.ToBox(box, end0), ShapePlacement.ToBox(box, end1), radius, found);
         var boxFirst = a == box;
         for (var i = 0; i < count; i++)
         {
             var contact = found[i];
-            JVector onBox = FromBox(box, boxBody, contact.OnBox);
-            JVector onCapsule = FromBox(box, boxBody, contact.OnCapsule);
-            var normal = JVector.Transform(JVector.Transform(contact.Normal, box.Transformation), boxBody.Orientation);
+            JVector onBox = ShapePlacement.FromBox(box, contact.OnBox);
+            JVector onCapsule = ShapePlacement.FromBox(box, contact.OnCapsule);
+            JVector normal = ShapePlacement.DirectionFromBox(box, contact.Normal);
             // The normal runs from the first shape to the second.
             if (boxFirst) world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onBox, onCapsule, normal);
             else world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onCapsule, onBox, -normal);
         }
     }
-
-    private static Vector3 ToBox(ColliderShape box, RigidBody body, Vector3 world) =>
-        JVector.TransposedTransform(JVector.ConjugatedTransform(world - (Vector3)body.Position, body.Orientation) - box.Translation, box.Transformation);
-
-    private static Vector3 FromBox(ColliderShape box, RigidBody body, Vector3 local) =>
-        (Vector3)body.Position + (Vector3)JVector.Transform(box.Translation + JVector.Transform(local, box.Transformation), body.Orientation);
 }
