@@ -13,9 +13,9 @@ namespace Velm.Bench;
 /// line-up and crowd, one with a thousand soldiers and 24 enemies on a wide arena; <c>match-window</c> runs the second
 /// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) nor
 /// shoved away (<see cref="KeepPlayerInPlay"/>), and the wide arena never falls, so that a match runs its full length;
-/// everything else is the game as it ships. Each prints simulated frames per
-/// second, logic milliseconds per frame (the whole frame, and its fixed steps, scripts and animators: median and
-/// 99th percentile) and the bytes allocated per frame once the match has settled.
+/// everything else is the game as it ships. Each prints simulated frames per second, logic milliseconds per frame (the
+/// whole frame, and its fixed steps, scripts and animators: median and 99th percentile) and the bytes allocated per
+/// frame once the match has settled.
 /// </summary>
 internal static class MatchBench
 {
