@@ -22,9 +22,9 @@ public sealed class DeterminismTests : IDisposable
     }
 
     /// <summary>
-    /// Matches with Strong enemies are where bodies pile up, rest and are hit again; processes started together part
-    /// ways there when anything besides the seed and the input reaches the physics (resting bodies put to sleep by an
-    /// order that differs from process to process did: most of four such runs then ended differently).
+    /// Matches with Strong enemies are where bodies pile up, rest and are hit again, so that is where anything besides
+    /// the seed and the input that reaches the physics shows first: resting bodies put to sleep in an order that
+    /// differs from process to process make most of four such runs end differently.
     /// </summary>
     [Fact]
     public void Four_processes_started_together_play_one_whole_match_against_strong_enemies_the_same()
@@ -46,6 +46,7 @@ public sealed class DeterminismTests : IDisposable
             foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Tolva.dll"), "--headless", "--autoplay", "--report", report, "--data-dir", Path.Combine(folder.FullName, name) }.Concat(args))
                 start.ArgumentList.Add(arg);
             var process = Process.Start(start)!;
+            // Both streams are read to their end, so that neither fills up and stalls the run.
             return (Process: process, Report: report, Errors: process.StandardError.ReadToEndAsync(), Output: process.StandardOutput.ReadToEndAsync());
         }).ToList();
         try

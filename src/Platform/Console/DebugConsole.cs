@@ -7,7 +7,8 @@ namespace Velm.Platform;
 /// <summary>
 /// The in-app debug console of debug builds: a small trigger button in the top-right corner that opens a panel of
 /// option pages, each a list of fields and actions under their categories. An options container is any object: its
-/// public parameterless methods are its actions, and its public text properties that can be set are its fields, listed under their <see cref="CategoryAttribute"/> (or "Default"), a category's fields before its actions.
+/// public parameterless methods are its actions and its public settable text properties are its fields, listed under
+/// their <see cref="CategoryAttribute"/> (or "Default"), a category's fields before its actions.
 /// </summary>
 public static class DebugConsole
 {

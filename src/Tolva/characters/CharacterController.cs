@@ -21,13 +21,10 @@ public abstract class CharacterController : SceneComponent
     protected readonly CompositeDisposable disposables = new();
 
     /// <summary>
-    /// The running knock-back motions, stepped by one physics-step subscription made at the body's first blow and
-    /// bound to its lifetime. A spent motion leaves the list, so a body blown again and again holds only the motions
-    /// still moving it, and a blow allocates nothing.
+    /// The running knock-back motions, stepped in the body's own physics step. A spent motion leaves the list, so a
+    /// body blown again and again holds only the motions still moving it, and a blow allocates nothing.
     /// </summary>
     private readonly List<BeingBlownOffMotion> blownMotions = new();
-
-    private bool isBlownStepping;
 
     /// <summary>The per-step displacement of the current knock-back before its power factor; every running motion reads it.</summary>
     protected Vector3 blowValue;
@@ -85,17 +82,20 @@ public abstract class CharacterController : SceneComponent
             GameConfig.Instance.Bomb.minMagniEdgeParam);
         blowValue = blow.BlowValue;
         blownMotions.Add(new BeingBlownOffMotion(blow.Power, damping, canBlownFrame));
-        if (isBlownStepping) return;
-        isBlownStepping = true;
-        Observable.EveryUpdate(FrameProviders.FixedUpdate)
-            .Subscribe(this, static (_, self) => self.BlownStep())
-            .AddTo(this);
     }
 
     /// <summary>How many knock-back motions are moving the body now.</summary>
     internal int RunningKnockBacks => blownMotions.Count;
 
-    /// <summary>One physics step of every running motion, each pushing along the latest blow's direction.</summary>
+    /// <summary>
+    /// Every running knock-back pushes the body along the latest blow's direction, from the physics step after the
+    /// blow on. The pushes add up with the steering of the same step, whichever comes first.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (blownMotions.Count > 0) BlownStep();
+    }
+
     private void BlownStep()
     {
         var motions = CollectionsMarshal.AsSpan(blownMotions);

@@ -194,9 +194,10 @@ public sealed partial class SoldierController : CharacterController
         if (forward.LengthSquared() > 1e-12f) rigidbody.MoveRotation(Quaternions.LookRotation(forward));
     }
 
-    /// <summary>Blown, it walks towards solid arena every physics step, at the humans' speed.</summary>
+    /// <summary>Its knock-backs push it, and blown, it walks towards solid arena every physics step, at the humans' speed.</summary>
     protected override void FixedUpdate()
     {
+        base.FixedUpdate();
         if (blownFrames > 0) SetMoveAndRotate(backGroundVec, GameConfig.Instance.Human.moveSpeed, 1f);
     }
 

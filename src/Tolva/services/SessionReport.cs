@@ -58,7 +58,7 @@ public static class SessionReport
 
     /// <summary>The tracker client's failure <paramref name="message"/> (an HTTP status first, when the tracker answered)
     /// as a line that says what it means for the attachment.</summary>
-    public static string Explain(int ticketId, string hostName, string message) => StatusOf(message) switch
+    private static string Explain(int ticketId, string hostName, string message) => StatusOf(message) switch
     {
         404 => $"The tracker has no ticket #{ticketId} ({message}).",
         401 or 403 => $"The tracker refused the API key ({message}): set a key that may edit the ticket in {KeySource()}.",

@@ -86,6 +86,30 @@ public sealed class SoldierTests : IDisposable
         if (!staysJoined) Assert.Equal("SoldierStateBlown", Soldier.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData(false)] // another human's bomb bursts on the follower's body and scatters it
+    [InlineData(true)]  // its own human's passes through to the ground
+    public void AFollowersBodyStillMeetsFlyingBombs(bool ownBomb)
+    {
+        JoinPlayer();
+        rig.Host.RunFrames(20); // out on its ring, past the half second before blasts reach a new soldier
+        var thrower = ownBomb ? rig.Player : (HumanController)rig.Enemies.EnemyControllers[0];
+        var hand = new GameObject("Hand").Transform;
+        hand.Position = Soldier.Transform.Position + new Vector3(0f, 3f, 0f);
+        Assert.True(thrower.CreateBomb(hand));
+        var bomb = thrower.BombController!;
+        rig.Host.RunFrames(2);
+
+        rig.Bombs.Throw(bomb.ID, -Vector3.UnitY);
+        Assert.True(rig.Host.RunUntil(() => bomb.state == BombController.State.Exprosion, 60) < 60, "the bomb never burst");
+        rig.Host.RunFrames(2);
+
+        var blast = bomb.Bomb.BombExplosion.Transform.Position;
+        Assert.True(ownBomb ? blast.Y < 0.2f : blast.Y > 0.5f, $"burst at {blast}");
+        Assert.Equal(ownBomb, Soldier.IsJoinHuman);
+        if (!ownBomb) Assert.Equal("SoldierStateBlown", Soldier.CurrentStateName);
+    }
+
     [Fact]
     public void TwoHumansTouchingASoldierInOneStepTheFirstTakesIt()
     {
