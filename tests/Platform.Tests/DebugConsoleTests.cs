@@ -33,9 +33,27 @@ public sealed class DebugConsoleTests : IDisposable
         public void NeedsAnArgument(int n) => Runs += n;
     }
 
-    private void Tap(string name)
+    [Category("Page")]
+    private sealed class Form
     {
-        var rect = (RectTransform)GameObject.Find(name)!.Transform;
+        public string Number { get; set; } = "7";
+
+        [DisplayName("Who")]
+        public string Name { get; set; } = "";
+
+        public string ReadOnly => "1";
+
+        public string Hidden { get; private set; } = "";
+
+        public int NotText { get; set; }
+
+        public void Send() => Name += "!";
+    }
+
+    private void Tap(string name) => Tap((RectTransform)GameObject.Find(name)!.Transform);
+
+    private void Tap(RectTransform rect)
+    {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
         host.Touch.Press(RectTransformUtility.WorldToScreenPoint(null, (corners[0] + corners[2]) * 0.5f));
@@ -66,5 +84,31 @@ public sealed class DebugConsoleTests : IDisposable
         Assert.Equal(["First"], DebugConsole.Actions.Select(a => a.Name));
         Tap("Close");
         Assert.False(DebugConsole.IsPanelShown);
+    }
+
+    [Fact]
+    public void A_pages_settable_text_properties_are_fields_above_its_actions_that_take_what_is_typed()
+    {
+        var form = new Form();
+        DebugConsole.AddOptionContainer(form);
+        Tap(DebugConsole.TriggerObjectName);
+        host.RunFrames(1);
+        Assert.Equal(["Page", "Number", "7", "Who", "", "Send"], GameObject.Find("Content")!.GetComponentsInChildren<Text>(true).Select(t => t.Value));
+        Assert.Equal(["Number", "Who"], DebugConsole.Fields.Select(f => f.Name));
+
+        void Type(string field, string text)
+        {
+            var box = GameObject.Find(field)!.GetComponentInChildren<InputField>()!;
+            Tap(box.RectTransform);
+            Assert.True(box.IsFocused, field);
+            host.Host.TypeText(text);
+            host.Host.PressKey(KeyCode.Return);
+            host.RunFrames(2);
+        }
+        Type("Number", "1234");
+        Type("Who", "テスター");
+        Assert.Equal(("1234", "テスター"), (form.Number, form.Name));
+        Tap("Send");
+        Assert.Equal("テスター!", form.Name);
     }
 }

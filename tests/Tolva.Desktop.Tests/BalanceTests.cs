@@ -42,7 +42,7 @@ public sealed class BalanceTests : IDisposable
         Assert.Contains("Ground.startFallTime=30", table);
     }
 
-    [Fact(Skip = "A match does not yet repeat exactly from one run to the next (with the shipped configuration too, seed 6 diverges now and then within 600 frames), so two runs of the same seeds can differ however they are spread")]
+    [Fact]
     public void A_balancing_run_over_two_processes_gives_the_same_summary_as_the_same_seeds_run_one_by_one()
     {
         var (spread, _) = Balance("spread", jobs: 2);

@@ -172,6 +172,7 @@ public sealed class ReplayTests : IDisposable
         { "a position that is not finite", "is damaged (event 1 holds a figure that is not finite)" },
         { "a key that does not exist", "is damaged (event 1 names no key)" },
         { "a body that ends inside an event", "is damaged (" },
+        { "a configuration value given twice", "is damaged (it gives the configuration value Ground.fallSpeed twice)" },
     };
 
     [Theory]
@@ -196,6 +197,7 @@ public sealed class ReplayTests : IDisposable
             "a position that is not finite" => Wrap(Body(events: 1, kind: 0, payload: [0, .. BitConverter.GetBytes(float.NaN), .. BitConverter.GetBytes(1f)])),
             "a key that does not exist" => Wrap(Body(events: 1, kind: 3, payload: [0x7e])),
             "a body that ends inside an event" => Wrap(Body(events: 1, kind: 0, payload: [0, 1])),
+            "a configuration value given twice" => ReplayFile.Encode(Sample([], 10) with { Config = [new("Ground.fallSpeed", "4"), new("Ground.fallSpeed", "9")] }),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
         File.WriteAllBytes(In("bad.replay"), bytes);

@@ -11,10 +11,11 @@ namespace Velm.Bench;
 /// <summary>
 /// Whole matches of the game, played by the autoplay player: <c>match</c> runs two headless, one with the shipped
 /// line-up and crowd, one with a thousand soldiers and 24 enemies on a wide arena; <c>match-window</c> runs the second
-/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off), so
-/// that a match runs its full length; everything else is the game as it ships. Each prints simulated frames per
-/// second, logic milliseconds per frame (the whole frame, and its fixed steps, scripts and animators: median and
-/// 99th percentile) and the bytes allocated per frame once the match has settled.
+/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) nor
+/// shoved away (<see cref="KeepPlayerInPlay"/>), and the wide arena never falls, so that a match runs its full length;
+/// everything else is the game as it ships. Each prints simulated frames per second, logic milliseconds per frame (the
+/// whole frame, and its fixed steps, scripts and animators: median and 99th percentile) and the bytes allocated per
+/// frame once the match has settled.
 /// </summary>
 internal static class MatchBench
 {
@@ -24,6 +25,7 @@ internal static class MatchBench
     private const int CrowdSoldiers = 1000;
     private const int CrowdEnemies = 24;
     private const int ArenaSide = 7;
+    private const float ImmovablePlayerMass = 1000f;
 
     /// <summary>Frames the window run measures: drawing a thousand soldiers with a software renderer is slow.</summary>
     private const int WindowFrames = 300;
@@ -79,6 +81,7 @@ internal static class MatchBench
             Debug.LogReceived += (type, _) => errors += type is LogType.Error or LogType.Exception ? 1 : 0;
             Start(host, crowd);
             host.RunUntil(() => InPlay, 3000);
+            KeepPlayerInPlay();
             host.RunFrames(WarmupFrames);
             var samples = new Samples(PlayFrames);
             var clock = new Stopwatch();
@@ -113,10 +116,23 @@ internal static class MatchBench
         if (crowd)
         {
             config.Soldier.maxCount = CrowdSoldiers;
+            // The wide arena stands for the whole match. Falling, it leaves holes that the autoplay player walks
+            // into when it hunts an enemy across them, which ends the match with the player out (isCollision keeps
+            // only blasts and bombs off it) long before 90 s.
+            config.Ground.startFallTime = float.PositiveInfinity;
             config.Enemy.firstPattern = new EnemyConfig.Pattern { weak = 8, normal = 8, strong = 4, onlyThrow = 4 };
             SceneManager.Register(nameof(SceneName.MainGame), static () => MainGameSceneBuilder.Build(new MainGameSetup { Layouts = [WideArena()] }));
         }
         AutoPlayer.Begin(host.Touch, Seed);
+    }
+
+    /// <summary>
+    /// Makes the player's body too heavy for the crowd, bombs and enemies to shove: a shove leaves a walking body
+    /// sliding on at nearly its speed, and in a crowd of a thousand it sooner or later slides the player off the arena.
+    /// </summary>
+    private static void KeepPlayerInPlay()
+    {
+        if (EngineObject.FindObjectOfType<PlayerController>() is { } player) player.Rigidbody.Mass = ImmovablePlayerMass;
     }
 
     private static MainGameScene? Match => EngineObject.FindObjectOfType<MainGameScene>();
@@ -166,7 +182,7 @@ internal static class MatchBench
             }
             if (warm < WarmupFrames)
             {
-                warm++;
+                if (warm++ == 0) KeepPlayerInPlay();
                 FrameProfile.Clear();
                 clock.Restart();
                 return;

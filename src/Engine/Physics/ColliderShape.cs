@@ -8,4 +8,7 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape geometry, JVe
     : TransformedShape(geometry, translation, rotation)
 {
     public Collider Owner { get; } = owner;
+
+    /// <summary>The owner's layer, kept here for the broad phase, which asks for it of every pair it looks at.</summary>
+    public int Layer = owner.GameObject.Layer;
 }

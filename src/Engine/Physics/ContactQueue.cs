@@ -49,18 +49,15 @@ internal sealed class ContactQueue
     public bool Heard(in ContactEvent e) =>
         Heard(e.A.GameObject, e.Kind) || Heard(e.BodyOfA, e.Kind) || Heard(e.B.GameObject, e.Kind) || Heard(e.BodyOfB, e.Kind);
 
-    private bool Heard(GameObject? target, ContactKind kind)
-    {
-        if (target == null || target.IsDestroyed) return false;
-        foreach (var script in Receivers(target))
-            if (ContactReceivers.Hears(script, kind)) return true;
-        return false;
-    }
+    private static bool Heard(GameObject? target, ContactKind kind) =>
+        target != null && !target.IsDestroyed && ReceiversOf(target).AnyHears(target, kind);
 
-    private static List<SceneComponent> Receivers(GameObject target)
+    private static List<SceneComponent> Receivers(GameObject target) => ReceiversOf(target).Of(target);
+
+    private static ContactReceivers ReceiversOf(GameObject target)
     {
         if (target.ContactReceivers is not ContactReceivers r) target.ContactReceivers = r = new ContactReceivers();
-        return r.Of(target);
+        return r;
     }
 
     private void Send(Collider self, GameObject? bodyObject, Collider other, ContactKind kind, Vector3 relativeVelocity)

@@ -11,6 +11,8 @@ internal sealed class ContactReceivers
     private static readonly Dictionary<Type, ContactKinds> declared = new();
 
     private readonly List<SceneComponent> scripts = new();
+    private readonly List<SceneComponent> streams = new();
+    private ContactKinds declaredByScripts;
     private int version = -1;
 
     [Flags]
@@ -30,18 +32,42 @@ internal sealed class ContactReceivers
         if (version == go.ComponentsVersion) return scripts;
         version = go.ComponentsVersion;
         scripts.Clear();
+        streams.Clear();
+        declaredByScripts = ContactKinds.None;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is SceneComponent script && Declared(script.GetType()) != ContactKinds.None) scripts.Add(script);
+        {
+            if (components[i] is not SceneComponent script) continue;
+            var kinds = Declared(script.GetType());
+            if (kinds == ContactKinds.None) continue;
+            scripts.Add(script);
+            if (script is ObservableTriggerTrigger or ObservableCollisionTrigger) streams.Add(script);
+            else declaredByScripts |= kinds;
+        }
         return scripts;
+    }
+
+    /// <summary>
+    /// Whether any of the object's scripts hears the callback: asked of both objects of every touching pair on
+    /// every step, so what the plain scripts declare is kept as one set and only the streams are asked.
+    /// </summary>
+    public bool AnyHears(GameObject go, ContactKind kind)
+    {
+        Of(go);
+        if ((declaredByScripts & Bit(kind)) != 0) return true;
+        foreach (var stream in streams)
+            if (Hears(stream, kind)) return true;
+        return false;
     }
 
     public static bool Hears(SceneComponent script, ContactKind kind) => script switch
     {
         ObservableTriggerTrigger streams => streams.Listens(kind),
         ObservableCollisionTrigger streams => streams.Listens(kind),
-        _ => (Declared(script.GetType()) & (ContactKinds)(1 << (int)kind)) != 0,
+        _ => (Declared(script.GetType()) & Bit(kind)) != 0,
     };
+
+    private static ContactKinds Bit(ContactKind kind) => (ContactKinds)(1 << (int)kind);
 
     private static ContactKinds Declared(Type type)
     {

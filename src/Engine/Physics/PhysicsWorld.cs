@@ -278,7 +278,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
-        if (!ca.IsTrigger && !cb.IsTrigger) return true;
+        // Solid pairs go to the general solver unless a closed form has taken them.
+        if (!ca.IsTrigger && !cb.IsTrigger) return !CapsuleBoxPair.TryRegister(world, a, b);
         if (ca.Body != null || cb.Body != null) triggers.AddCandidate(a, b);
         return false;
     }
@@ -356,6 +357,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         foreach (var component in go.Components)
         {
             if (component is not Collider { World: not null } c || c.World != this) continue;
+            c.Shape!.Layer = go.Layer;
             EndForbiddenContacts(c);
             pairsStale = true;
         }
@@ -366,8 +368,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// ignores itself costs nothing for being close together.
     /// </summary>
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        World.DefaultDynamicTreeFilter(a, b)
-        && (a is not ColliderShape sa || b is not ColliderShape sb || Matrix.Collides(sa.Owner.GameObject.Layer, sb.Owner.GameObject.Layer));
+        a is ColliderShape sa && b is ColliderShape sb
+            ? sa.RigidBody != sb.RigidBody && Matrix.Collides(sa.Layer, sb.Layer)
+            : World.DefaultDynamicTreeFilter(a, b);
 
     /// <summary>A layer rule or an object's layer changed: the broad phase lists its potential pairs again.</summary>
     private void RebuildPairs()

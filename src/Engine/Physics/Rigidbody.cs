@@ -25,6 +25,8 @@ public sealed class Rigidbody : Component
     private Vector3 moveVelocity;
     private Vector3 ownVelocity;
     private float moveStep;
+    private Vector3 syncedPosition;
+    private Quaternion syncedRotation;
 
     internal PhysicsWorld? World;
     internal RigidBody? JBody;
@@ -222,13 +224,20 @@ public sealed class Rigidbody : Component
         if ((Vector3)body.Position != position) body.Position = position;
         if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
         SyncedVersion = Transform.Version;
+        RememberPose(body);
     }
 
-    /// <summary>Writes the stepped place to the transform.</summary>
+    /// <summary>
+    /// Writes the stepped place to the transform. A body the step left where it was keeps its transform as it is:
+    /// writing it would tell every transform below that it moved.
+    /// </summary>
     internal void PushTransform()
     {
         var body = JBody!;
-        Transform.SetPositionAndRotation(body.Position, body.Orientation);
+        Vector3 position = body.Position;
+        Quaternion rotation = body.Orientation;
+        if (Transform.Version == SyncedVersion && position == syncedPosition && rotation == syncedRotation) return;
+        Transform.SetPositionAndRotation(position, rotation);
         MarkSynced();
     }
 
@@ -337,6 +346,14 @@ public sealed class Rigidbody : Component
     {
         SyncedVersion = Transform.Version;
         foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+        if (JBody != null) RememberPose(JBody);
+    }
+
+    /// <summary>The body's pose, which its transform now shows.</summary>
+    private void RememberPose(RigidBody body)
+    {
+        syncedPosition = body.Position;
+        syncedRotation = body.Orientation;
     }
 
     /// <summary>

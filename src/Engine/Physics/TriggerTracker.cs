@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
 
 namespace Velm.Engine;
 
@@ -46,7 +45,7 @@ internal sealed class TriggerTracker(ContactQueue queue)
     {
         foreach (var (a, b) in candidates)
         {
-            if (!Overlap(a, b)) continue;
+            if (!ShapeOverlap.Test(a, b)) continue;
             ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, PairKeys.Of(a.Owner, b.Owner), out var existed);
             if (!existed)
             {
@@ -94,11 +93,4 @@ internal sealed class TriggerTracker(ContactQueue queue)
         !pair.WasAwake && !candidateKeys.Contains(key) && !IsAwake(pair.A) && !IsAwake(pair.B);
 
     private static bool IsAwake(Collider c) => c.Body?.JBody is { IsActive: true };
-
-    private static bool Overlap(ColliderShape a, ColliderShape b)
-    {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
-    }
 }

@@ -3,7 +3,7 @@ using Velm.Engine;
 
 namespace Velm.Platform;
 
-/// <summary>The console's objects: the trigger in the top-right corner and the panel it opens, listing the actions.</summary>
+/// <summary>The console's objects: the trigger in the top-right corner and the panel it opens, listing the fields and actions.</summary>
 internal sealed class ConsolePanel : SceneComponent
 {
     private const int SortingOrder = 30000;
@@ -13,6 +13,8 @@ internal sealed class ConsolePanel : SceneComponent
     private static readonly Color Back = new(0.08f, 0.09f, 0.12f, 0.94f);
     private static readonly Color ButtonColor = new(0.25f, 0.45f, 0.75f);
     private static readonly Color CategoryColor = new(1f, 0.8f, 0.35f);
+    private static readonly Color FieldColor = new(0.95f, 0.95f, 1f);
+    private static readonly Color Ink = new(0.1f, 0.1f, 0.15f);
 
     [SerializeField] private GameObject panel = null!;
     [SerializeField] private RectTransform list = null!;
@@ -63,21 +65,46 @@ internal sealed class ConsolePanel : SceneComponent
 
     public void Show(bool shown) => panel.SetActive(shown);
 
-    /// <summary>Lists the actions afresh: a heading for each category, a button for each action.</summary>
-    public void List(IReadOnlyList<ConsoleAction> actions)
+    /// <summary>Lists the page afresh: a heading for each category, then its fields and its actions.</summary>
+    public void List(IReadOnlyList<ConsoleAction> actions, IReadOnlyList<ConsoleField> fields)
     {
         for (var i = list.ChildCount - 1; i >= 0; i--) Destroy(list.GetChild(i).GameObject);
-        string? category = null;
-        foreach (var action in actions)
+        var categories = actions.Select(a => a.Category).Concat(fields.Select(f => f.Category)).Distinct();
+        foreach (var category in categories)
         {
-            if (action.Category != category)
+            var heading = OverlayUi.Rect(list, "Category", Vector2.Zero, new Vector2(0f, 40f), new Vector2(0.5f));
+            OverlayUi.Label(heading, category, 24, CategoryColor, TextAnchor.LowerLeft);
+            foreach (var field in fields)
+                if (field.Category == category) AddField(field);
+            foreach (var action in actions)
             {
-                category = action.Category;
-                var heading = OverlayUi.Rect(list, "Category", Vector2.Zero, new Vector2(0f, 40f), new Vector2(0.5f));
-                OverlayUi.Label(heading, category, 24, CategoryColor, TextAnchor.LowerLeft);
+                if (action.Category != category) continue;
+                var row = OverlayUi.Rect(list, action.Name, Vector2.Zero, new Vector2(0f, RowHeight), new Vector2(0.5f));
+                OverlayUi.Button(row, action.Name, ButtonColor, 24).OnClick.AddListener(action.Invoke);
             }
-            var row = OverlayUi.Rect(list, action.Name, Vector2.Zero, new Vector2(0f, RowHeight), new Vector2(0.5f));
-            OverlayUi.Button(row, action.Name, ButtonColor, 24).OnClick.AddListener(action.Invoke);
         }
+    }
+
+    /// <summary>A label and a text box, which shows the field's value again once it has taken what was typed.</summary>
+    private void AddField(ConsoleField field)
+    {
+        var row = OverlayUi.Rect(list, field.Name, Vector2.Zero, new Vector2(0f, RowHeight), new Vector2(0.5f));
+        var label = OverlayUi.Stretch(row, "Label");
+        label.AnchorMax = new Vector2(0.45f, 1f);
+        OverlayUi.Label(label, field.Name, 22, Color.White, TextAnchor.MiddleLeft);
+        var box = OverlayUi.Stretch(row, "Field");
+        box.AnchorMin = new Vector2(0.5f, 0f);
+        var input = box.GameObject.AddComponent<InputField>();
+        input.TargetGraphic = OverlayUi.Panel(box, FieldColor);
+        var text = OverlayUi.Stretch(box, "Text");
+        text.AnchoredPosition = new Vector2(8f, 4f);
+        text.SizeDelta = new Vector2(-16f, -8f);
+        input.TextComponent = OverlayUi.Label(text, "", 24, Ink, TextAnchor.MiddleLeft);
+        input.SetTextWithoutNotify(field.Read());
+        input.OnEndEdit.AddListener(typed =>
+        {
+            field.Write(typed);
+            input.SetTextWithoutNotify(field.Read());
+        });
     }
 }

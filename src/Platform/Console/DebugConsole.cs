@@ -1,5 +1,4 @@
 using System.ComponentModel;
-using System.Numerics;
 using System.Reflection;
 using Velm.Engine;
 
@@ -7,8 +6,9 @@ namespace Velm.Platform;
 
 /// <summary>
 /// The in-app debug console of debug builds: a small trigger button in the top-right corner that opens a panel of
-/// option pages, each a list of actions under their categories. An options container is any object: its public
-/// parameterless methods are its actions, listed under their <see cref="CategoryAttribute"/> (or "Default").
+/// option pages, each a list of fields and actions under their categories. An options container is any object: its
+/// public parameterless methods are its actions and its public settable text properties are its fields, listed under
+/// their <see cref="CategoryAttribute"/> (or "Default"), a category's fields before its actions.
 /// </summary>
 public static class DebugConsole
 {
@@ -37,6 +37,9 @@ public static class DebugConsole
 
     /// <summary>The actions listed now, in the panel's order.</summary>
     public static IReadOnlyList<ConsoleAction> Actions => Listed();
+
+    /// <summary>The fields of the option containers, in the order the panel shows them within their categories.</summary>
+    public static IReadOnlyList<ConsoleField> Fields => containers.SelectMany(FieldsOf).ToList();
 
     /// <summary>Makes the console's objects (once): they survive scene changes.</summary>
     public static void Init()
@@ -70,7 +73,7 @@ public static class DebugConsole
 
     private static void Refresh()
     {
-        if (panel.Exists()) panel.List(Listed());
+        if (panel.Exists()) panel.List(Listed(), Fields);
     }
 
     /// <summary>Categories in the order they first appear, and inside each the actions by sort priority, then as added.</summary>
@@ -93,6 +96,19 @@ public static class DebugConsole
             var category = method.GetCustomAttribute<CategoryAttribute>()?.Category ?? fallback;
             var sort = method.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? method.Name;
             yield return new ConsoleAction(sort, category, 0, method.CreateDelegate<Action>(container));
+        }
+    }
+
+    private static IEnumerable<ConsoleField> FieldsOf(object container)
+    {
+        var type = container.GetType();
+        var fallback = type.GetCustomAttribute<CategoryAttribute>()?.Category ?? DefaultCategory;
+        foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+        {
+            if (property.PropertyType != typeof(string) || property.GetMethod is not { IsPublic: true } || property.SetMethod is not { IsPublic: true }) continue;
+            var category = property.GetCustomAttribute<CategoryAttribute>()?.Category ?? fallback;
+            var name = property.GetCustomAttribute<DisplayNameAttribute>()?.DisplayName ?? property.Name;
+            yield return new ConsoleField(name, category, () => (string?)property.GetValue(container) ?? "", text => property.SetValue(container, text));
         }
     }
 }

@@ -99,6 +99,7 @@ public static class BalanceFiles
     {
         plot.Title(title);
         plot.YLabel(axis);
-        plot.ShowLegend(Alignment.UpperRight);
+        // Below the chart, not over it, where it would hide the tallest bars.
+        plot.ShowLegend(Edge.Bottom);
     }
 }

@@ -20,8 +20,8 @@ public static class BalanceTables
         if (variants.Any(v => v.Failed > 0)) Row(overall, "failed", variants.Select(v => Whole(v.Failed)));
         console.Write(overall);
 
-        console.Write(Groups("Player per line-up (weak/normal/strong/onlyThrow): matches, win rate, mean rank", variants, v => v.Lineups));
-        console.Write(Groups("Enemies per AI type: enemies, win rate, mean rank", variants, v => v.EnemyTypes));
+        console.Write(Groups("Player per line-up (weak/normal/strong/onlyThrow)\nmatches, win rate, mean rank", variants, v => v.Lineups));
+        console.Write(Groups("Enemies per AI type\nenemies, win rate, mean rank", variants, v => v.EnemyTypes));
 
         var soldiers = Table("Soldiers per human still in", variants);
         var samples = variants.Max(v => v.SoldiersPerHuman.Count);

@@ -180,7 +180,13 @@ public static class ReplayFile
         for (var i = Count(r, 1000, "settings"); i > 0; i--) settings.Add(Text(r, "setting"));
         var hash = Text(r, "configuration digest");
         var config = new List<KeyValuePair<string, string>>();
-        for (var i = Count(r, MaxConfigValues, "configuration values"); i > 0; i--) config.Add(new(Text(r, "configuration path"), Text(r, "configuration value")));
+        var paths = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = Count(r, MaxConfigValues, "configuration values"); i > 0; i--)
+        {
+            var path = Text(r, "configuration path");
+            if (!paths.Add(path)) throw new ReplayFileException($"is damaged (it gives the configuration value {path} twice)");
+            config.Add(new(path, Text(r, "configuration value")));
+        }
         var frames = Count(r, int.MaxValue, "frames");
         var count = Count(r, MaxEvents, "events");
         var events = new List<InputEvent>(Math.Min(count, 1 << 16));

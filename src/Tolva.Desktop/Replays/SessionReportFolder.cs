@@ -27,7 +27,6 @@ public static class SessionReportFolder
             using var writer = new StreamWriter(stream, leaveOpen: true) { NewLine = "\n" };
             foreach (var line in LastLogLines()) writer.WriteLine(line);
         });
-        Debug.Log($"Bug report saved in {folder}");
         return folder;
     }
 

@@ -4,9 +4,10 @@ namespace Velm.Tolva;
 
 /// <summary>
 /// The power of one running knock-back: full for the first <c>canBlownFrame</c> - 1 physics steps, then falling
-/// linearly by <c>damping</c> per second until it reaches 0.
+/// linearly by <c>damping</c> per second until it reaches 0. A value, so that a body keeps its running motions
+/// without an allocation per blow.
 /// </summary>
-public sealed class BeingBlownOffMotion(float power, float damping, float canBlownFrame)
+public struct BeingBlownOffMotion(float power, float damping, float canBlownFrame)
 {
     private int stepCount;
 

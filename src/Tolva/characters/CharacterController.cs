@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using R3;
 using Velm.Engine;
 
@@ -19,14 +20,11 @@ public abstract class CharacterController : SceneComponent
     /// <summary>Per-state subscriptions of the character, cleared when its state changes.</summary>
     protected readonly CompositeDisposable disposables = new();
 
-    /// <summary>The latest knock-back motion; earlier ones keep running.</summary>
-    protected IDisposable? blownDisposable;
-
     /// <summary>
-    /// The running knock-back motions, bound once to the body's lifetime. A spent motion leaves it, so a body blown
-    /// again and again holds only the motions still moving it.
+    /// The running knock-back motions, stepped in the body's own physics step. A spent motion leaves the list, so a
+    /// body blown again and again holds only the motions still moving it, and a blow allocates nothing.
     /// </summary>
-    private CompositeDisposable? blownMotions;
+    private readonly List<BeingBlownOffMotion> blownMotions = new();
 
     /// <summary>The per-step displacement of the current knock-back before its power factor; every running motion reads it.</summary>
     protected Vector3 blowValue;
@@ -83,25 +81,32 @@ public abstract class CharacterController : SceneComponent
         var blow = Tolva.BeingBlownOff.From(rigidbody.Position, bombPos, bombRange, bombScale, power, powerY,
             GameConfig.Instance.Bomb.minMagniEdgeParam);
         blowValue = blow.BlowValue;
-        var motion = new BeingBlownOffMotion(blow.Power, damping, canBlownFrame);
-        var motions = blownMotions ??= new CompositeDisposable().AddTo(this);
-        var subscription = new SingleAssignmentDisposable();
-        motions.Add(subscription);
-        subscription.Disposable = Observable.EveryUpdate(FrameProviders.FixedUpdate)
-            .Subscribe((this, motion, subscription), static (_, s) => s.Item1.BlownStep(s.motion, s.subscription));
-        blownDisposable = subscription;
+        blownMotions.Add(new BeingBlownOffMotion(blow.Power, damping, canBlownFrame));
     }
 
     /// <summary>How many knock-back motions are moving the body now.</summary>
-    internal int RunningKnockBacks => blownMotions?.Count ?? 0;
+    internal int RunningKnockBacks => blownMotions.Count;
 
-    private void BlownStep(BeingBlownOffMotion motion, IDisposable subscription)
+    /// <summary>
+    /// Every running knock-back pushes the body along the latest blow's direction, from the physics step after the
+    /// blow on. The pushes add up with the steering of the same step, whichever comes first.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        var power = motion.Step(Time.FixedDeltaTime);
-        rigidbody.MovePosition(rigidbody.Position + blowValue * power);
-        // A spent motion would only move the body by zero for the rest of its life.
-        if (blowValue.Y != 0f && power != 0f) return;
-        blownMotions?.Remove(subscription);
-        subscription.Dispose();
+        if (blownMotions.Count > 0) BlownStep();
+    }
+
+    private void BlownStep()
+    {
+        var motions = CollectionsMarshal.AsSpan(blownMotions);
+        var kept = 0;
+        for (var i = 0; i < motions.Length; i++)
+        {
+            var power = motions[i].Step(Time.FixedDeltaTime);
+            rigidbody.MovePosition(rigidbody.Position + blowValue * power);
+            // A spent motion would only move the body by zero for the rest of its life.
+            if (blowValue.Y != 0f && power != 0f) motions[kept++] = motions[i];
+        }
+        blownMotions.RemoveRange(kept, motions.Length - kept);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using R3;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -32,8 +31,13 @@ public sealed partial class EnemyController : HumanController
     private Vector3 backGroundPos;
     private HumanModel? human;
     private Vector3 endPoint;
-    private IDisposable? delayDisposable;
-    private IDisposable? rotateRamp;
+    // The enemy's timers are made once and started again, and its per-frame watches are checked in its frame call,
+    // so that two dozen enemies chasing, throwing and being blown allocate nothing as they go.
+    private ReusableTimer? chaseTimer;
+    private readonly List<ReusableTimer> throwTimers = new();
+    private int rampStartFrame = -1;
+    private bool isWatchingGround;
+    private bool lastGroundTouch;
     private float moveTime;
     private float moveTimer;
     private float rotateParam = 1f;
@@ -96,6 +100,8 @@ public sealed partial class EnemyController : HumanController
         base.OnUpdate();
         currentState.OnUpdate(this);
         enemyModel.SetTouchGround(fbxCharaData.GroundDecision.IsTouch);
+        if (rampStartFrame >= 0 && rampStartFrame < Time.FrameCount) RampTurn();
+        if (isWatchingGround) WatchGround();
     }
 
     public override void OnFixedUpdate()
@@ -198,8 +204,7 @@ public sealed partial class EnemyController : HumanController
     /// </summary>
     private void ThrowBomb()
     {
-        delayDisposable?.Dispose();
-        delayDisposable = null;
+        chaseTimer?.Stop();
         if (IsCharaDead) return;
         var holds = HoldsBomb;
         SetAnimatorBool(ParameterNames.HoldBomb, holds);
@@ -224,22 +229,56 @@ public sealed partial class EnemyController : HumanController
 
     private bool IsNear(Vector3 point) => GroundDistanceTo(point) <= GameConfig.Instance.Enemy.nearThrowDistance;
 
-    /// <summary>Stops turning and gives the turn back over two seconds, one frame at a time.</summary>
+    /// <summary>Stops turning and gives the turn back over two seconds, one frame at a time from the next frame on.</summary>
     private void StartTurnRamp()
     {
         rotateParam = 0f;
-        rotateRamp?.Dispose();
-        rotateRamp = Observable.EveryUpdate(FrameProviders.Update)
-            .Subscribe(this, static (_, self) => self.RampTurn())
-            .AddTo(this);
+        rampStartFrame = Time.FrameCount;
     }
 
     private void RampTurn()
     {
         rotateParam = EnemyAttack.RampTurn(rotateParam, Time.DeltaTime);
-        if (rotateParam < 1f) return;
-        rotateRamp?.Dispose();
-        rotateRamp = null;
+        if (rotateParam >= 1f) rampStartFrame = -1;
+    }
+
+    /// <summary>The chase's end: after <paramref name="seconds"/> the bomb goes, unless the move ends first.</summary>
+    private void StartChaseTimer(float seconds)
+    {
+        chaseTimer ??= new ReusableTimer(() =>
+        {
+            if (enemyModel.AiType == EnemyAIType.Strong) Debug.Log("停止  " + Name);
+            ThrowBomb();
+        }).AddTo(this);
+        chaseTimer.Start(seconds);
+    }
+
+    /// <summary>An <see cref="EnemyAIType.OnlyThrow"/> move's end: after <paramref name="seconds"/> the bomb goes, whatever happens meanwhile.</summary>
+    private void StartThrowTimer(float seconds)
+    {
+        var timer = throwTimers.Find(static t => !t.IsPending);
+        if (timer == null)
+        {
+            timer = new ReusableTimer(ThrowBomb).AddTo(this);
+            throwTimers.Add(timer);
+        }
+        timer.Start(seconds);
+    }
+
+    /// <summary>Watches the ground contact once per frame from now until the state ends, starting with its value now.</summary>
+    private void StartGroundWatch()
+    {
+        isWatchingGround = true;
+        lastGroundTouch = fbxCharaData.GroundDecision.IsTouch;
+        OnGroundTouchChanged(lastGroundTouch);
+    }
+
+    private void WatchGround()
+    {
+        var isTouch = fbxCharaData.GroundDecision.IsTouch;
+        if (isTouch == lastGroundTouch) return;
+        lastGroundTouch = isTouch;
+        OnGroundTouchChanged(isTouch);
     }
 
     private void OnGroundTouchChanged(bool isTouch)

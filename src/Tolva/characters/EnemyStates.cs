@@ -1,5 +1,4 @@
 using System.Numerics;
-using R3;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -30,8 +29,7 @@ public sealed partial class EnemyController
             }
             if (!owner.HoldsBomb) return;
             owner.SetAnimatorBool(ParameterNames.Walk, true);
-            owner.delayDisposable?.Dispose();
-            owner.delayDisposable = null;
+            owner.chaseTimer?.Stop();
             owner.SetAnimatorBool(ParameterNames.HoldBomb, true);
             owner.SetAnimatorBool(ParameterNames.ThrowBomb, true);
             owner.ChangeState(stateWaiting);
@@ -143,9 +141,7 @@ public sealed partial class EnemyController
             var type = owner.enemyModel.AiType;
             if (type == EnemyAIType.OnlyThrow)
             {
-                Observable.Timer(TimeSpan.FromSeconds(owner.moveTime))
-                    .Subscribe(owner, static (_, o) => o.ThrowBomb())
-                    .AddTo(owner);
+                owner.StartThrowTimer(owner.moveTime);
                 return;
             }
             if (owner.human == null)
@@ -156,14 +152,7 @@ public sealed partial class EnemyController
                 return;
             }
             owner.endPoint = owner.human.WorldPosition;
-            owner.delayDisposable?.Dispose();
-            owner.delayDisposable = Observable.Timer(TimeSpan.FromSeconds(owner.moveTime))
-                .Subscribe(owner, static (_, o) =>
-                {
-                    if (o.enemyModel.AiType == EnemyAIType.Strong) Debug.Log("停止  " + o.Name);
-                    o.ThrowBomb();
-                })
-                .AddTo(owner);
+            owner.StartChaseTimer(owner.moveTime);
         }
 
         /// <summary>Turns back once when the ground in front ends; the turn is shared, so no other enemy turns until a new move.</summary>
@@ -205,9 +194,7 @@ public sealed partial class EnemyController
         {
             owner.disposables.Clear();
             owner.isBlownAirborne = false;
-            Observable.EveryValueChanged(owner.fbxCharaData.GroundDecision, static g => g.IsTouch, FrameProviders.Update)
-                .Subscribe(owner, static (isTouch, o) => o.OnGroundTouchChanged(isTouch))
-                .AddTo(owner.disposables);
+            owner.StartGroundWatch();
         }
 
         public override void OnFixedUpdate(EnemyController owner)
@@ -225,7 +212,11 @@ public sealed partial class EnemyController
             owner.SteerTo(owner.backGroundPos);
         }
 
-        public override void OnExit(EnemyController owner, CharacterStateBase<EnemyController> nextState) => owner.disposables.Clear();
+        public override void OnExit(EnemyController owner, CharacterStateBase<EnemyController> nextState)
+        {
+            owner.disposables.Clear();
+            owner.isWatchingGround = false;
+        }
     }
 
     /// <summary>Never entered: an enemy does not win a match.</summary>

@@ -28,7 +28,7 @@ public abstract class HumanController : CharacterController
     protected HumanController? blownedChara;
 
     private readonly ContactEntries triggerEntries = new();
-    private IDisposable? blownEffectDisposable;
+    private ReusableTimer? blownEffectTimer;
 
     public int ID { get; private set; } = -1;
 
@@ -145,15 +145,9 @@ public abstract class HumanController : CharacterController
     /// <summary>Shows the blow effect for <paramref name="time"/> seconds, replacing a pending hide.</summary>
     public void BlownEffect(float time)
     {
-        blownEffectDisposable?.Dispose();
         fbxCharaData.BlownEffect.SetActive(true);
-        blownEffectDisposable = Observable.Timer(TimeSpan.FromSeconds(time))
-            .Subscribe(this, static (_, self) =>
-            {
-                self.fbxCharaData.BlownEffect.SetActive(false);
-                self.blownEffectDisposable = null;
-            })
-            .AddTo(this);
+        blownEffectTimer ??= new ReusableTimer(() => fbxCharaData.BlownEffect.SetActive(false)).AddTo(this);
+        blownEffectTimer.Start(time);
     }
 
     /// <summary>Starts the skin's parts for this human; the skin must be set before.</summary>

@@ -47,8 +47,15 @@ public sealed partial class SoldierController : CharacterController
     private int blownFrames;
 
     private bool isSubscribed;
+    private Collider? bodyCollider;
     private Vector3 backGroundVec;
     private Vector3 endPoint;
+
+    /// <summary>
+    /// The solid body. A follower's is a trigger: the ring moves it with its body's moves, which would shove its own
+    /// human whenever the way to its place crosses it; as a trigger it still meets bombs, blasts and deadly volumes.
+    /// </summary>
+    private Collider BodyCollider => bodyCollider ??= GetComponent<Collider>()!;
 
     /// <summary>Following a human now.</summary>
     public bool IsJoinHuman => currentState == stateJoin;
@@ -91,6 +98,9 @@ public sealed partial class SoldierController : CharacterController
         humanController = human;
         ChangeState(stateJoin);
         rigidbody.UseGravity = false;
+        // The ring alone moves a follower: with no weight and nothing solid to touch, a motion of its own would never end.
+        rigidbody.Velocity = Vector3.Zero;
+        BodyCollider.IsTrigger = true;
         BombController = bombController;
         BombID = bombID;
         SetTexture(CharaAssetDataConfig.Instance.Data[skinID].soldierTexture);
@@ -102,6 +112,7 @@ public sealed partial class SoldierController : CharacterController
     {
         ChangeState(stateWaiting);
         rigidbody.UseGravity = true;
+        BodyCollider.IsTrigger = false;
         BombController = null;
         BombID = -1;
         Transform.EulerAngles = Vector3.Zero;
@@ -111,13 +122,19 @@ public sealed partial class SoldierController : CharacterController
     /// <summary>The followed human took a new bomb.</summary>
     public void ChangeBombID(int id) => BombID = id;
 
-    /// <summary>One ring step: the transform moves towards <paramref name="location"/> at the chase speed.</summary>
+    /// <summary>
+    /// One ring step: the soldier moves towards <paramref name="location"/> at the chase speed. It is placed through
+    /// its body's move, which arrives with the coming physics step: putting the transform there would teleport the
+    /// body, taking it out of the broad phase and dropping its contacts, for every follower on every frame. A second
+    /// step in the same frame goes on from where the first one puts it.
+    /// </summary>
     public void SetJoinPosition(Vector3 location, Vector3 playerForward)
     {
         var maxStep = GameConfig.Instance.Soldier.chaseSpeed * Time.DeltaTime;
-        var offset = location - Transform.Position;
+        var position = rigidbody.Position;
+        var offset = location - position;
         var distance = offset.Length();
-        Transform.Position = distance <= maxStep ? location : Transform.Position + offset / distance * maxStep;
+        rigidbody.MovePosition(distance <= maxStep ? location : position + offset / distance * maxStep);
     }
 
     /// <summary>Knocked away from a human that released it.</summary>
@@ -169,15 +186,18 @@ public sealed partial class SoldierController : CharacterController
         }
     }
 
-    /// <summary>A follower faces where its human faces, once the frame's moves are done.</summary>
+    /// <summary>A follower faces where its human faces, once the frame's moves are done; the turn arrives with the coming step, as its move does.</summary>
     protected override void LateUpdate()
     {
-        if (IsJoinHuman && humanController != null) Transform.LookAt(Transform.Position + humanController.Transform.Forward);
+        if (!IsJoinHuman || humanController == null) return;
+        var forward = humanController.Transform.Forward;
+        if (forward.LengthSquared() > 1e-12f) rigidbody.MoveRotation(Quaternions.LookRotation(forward));
     }
 
-    /// <summary>Blown, it walks towards solid arena every physics step, at the humans' speed.</summary>
+    /// <summary>Its knock-backs push it, and blown, it walks towards solid arena every physics step, at the humans' speed.</summary>
     protected override void FixedUpdate()
     {
+        base.FixedUpdate();
         if (blownFrames > 0) SetMoveAndRotate(backGroundVec, GameConfig.Instance.Human.moveSpeed, 1f);
     }
 

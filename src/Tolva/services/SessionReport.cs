@@ -23,9 +23,24 @@ public static class SessionReport
     /// <exception cref="UnauthorizedAccessException">When the data folder may not be written.</exception>
     public static string? Save() => Saver?.Invoke();
 
-    /// <summary>Attaches the files of the report in <paramref name="folder"/> to ticket <paramref name="ticketId"/> through the tracker client.</summary>
+    /// <summary>
+    /// Attaches the files of the report in <paramref name="folder"/> to ticket <paramref name="ticketId"/> through the
+    /// tracker client. <paramref name="failed"/> gets one line that says what went wrong: no tracker configured, no
+    /// such ticket, the key refused, the tracker out of reach, or the folder unreadable.
+    /// </summary>
     public static void Attach(string folder, int ticketId, Action succeeded, Action<string> failed)
     {
+        if (ticketId < 1)
+        {
+            failed($"Ticket #{ticketId} cannot be: a ticket's number is 1 or more.");
+            return;
+        }
+        var config = Redmine.Config;
+        if (!IsConfigured(config))
+        {
+            failed($"No tracker is configured: set the tracker's hostName in {Redmine.ConfigName}.json.");
+            return;
+        }
         List<KeyValuePair<string, byte[]>> files;
         try
         {
@@ -37,6 +52,36 @@ public static class SessionReport
             failed($"The report in {folder} cannot be read: {e.Message}");
             return;
         }
-        Redmine.Instance.AttachFiles(ticketId, $"Bug report {Path.GetFileName(folder)}: the session's replay and the last lines of its log.", files, succeeded, failed);
+        Redmine.Instance.AttachFiles(ticketId, $"Bug report {Path.GetFileName(folder)}: the session's replay and the last lines of its log.", files, succeeded,
+            message => failed(Explain(ticketId, config.hostName, message)));
+    }
+
+    /// <summary>The tracker client's failure <paramref name="message"/> (an HTTP status first, when the tracker answered)
+    /// as a line that says what it means for the attachment.</summary>
+    private static string Explain(int ticketId, string hostName, string message) => StatusOf(message) switch
+    {
+        404 => $"The tracker has no ticket #{ticketId} ({message}).",
+        401 or 403 => $"The tracker refused the API key ({message}): set a key that may edit the ticket in {KeySource()}.",
+        >= 100 and < 600 => $"The tracker did not take the report ({message}).",
+        _ => $"The tracker at {hostName} cannot be reached: {message}",
+    };
+
+    /// <summary>Whether a tracker is named: the shipped placeholder is a host in the reserved ".invalid" domain.</summary>
+    private static bool IsConfigured(RedmineConfig config)
+    {
+        var host = config.hostName.Split(':')[0].TrimEnd('.');
+        return host.Length > 0 && !("." + host).EndsWith(".invalid", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static int StatusOf(string message) =>
+        message.Length >= 4 && char.IsAsciiDigit(message[0]) && char.IsAsciiDigit(message[1]) && char.IsAsciiDigit(message[2]) && !char.IsAsciiDigit(message[3])
+            ? (message[0] - '0') * 100 + (message[1] - '0') * 10 + (message[2] - '0')
+            : 0;
+
+    private static string KeySource()
+    {
+        var variable = Redmine.Config.accessKeyVariable;
+        var file = $"the file {RedmineConfig.AccessKeyFileName} in the data folder";
+        return string.IsNullOrEmpty(variable) ? file : $"{variable} or {file}";
     }
 }

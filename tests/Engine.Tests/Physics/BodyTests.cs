@@ -132,6 +132,68 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void Capsules_of_every_direction_and_placing_rest_on_turned_and_offset_boxes_where_they_touch()
+    {
+        // A turned platform whose shape sits off its object, and a tilted ramp: their tops are where the capsules land.
+        var platform = Box("platform", new Vector3(10, 0, 0), new Vector3(6, 1, 6));
+        platform.Center = new Vector3(0, -0.5f, 0);
+        platform.Transform.Rotation = Quaternions.AngleAxis(30f, Vector3.UnitY);
+        var ramp = Box("ramp", new Vector3(-10, -0.5f, 0), new Vector3(8, 1, 8));
+        ramp.Transform.Rotation = Quaternions.AngleAxis(10f, Vector3.UnitZ);
+        var lying = Capsule("lying", new Vector3(10, 1, 0), direction: 0, freeze: false);
+        var across = Capsule("across", new Vector3(11, 1, 1), direction: 2, freeze: false);
+        var upright = Capsule("upright", new Vector3(9, 2, -1), direction: 1, freeze: true);
+        var child = new GameObject("child body").AddComponent<Rigidbody>();
+        child.FreezeRotation = true;
+        child.Transform.Position = new Vector3(10, 3, 2);
+        var foot = new GameObject("foot");
+        foot.Transform.SetParent(child.Transform);
+        foot.Transform.LocalPosition = new Vector3(0.5f, -1, 0);
+        foot.AddComponent<CapsuleCollider>().Radius = 0.25f;
+        var onRamp = Capsule("on the ramp", new Vector3(-10, 2, 0), direction: 1, freeze: true);
+
+        Steps(150);
+
+        // A lying capsule of radius 0.25 rests with its axis 0.25 above the top, an upright one of height 2 with its centre 1
+        // above (the solver lets a resting body sink by a centimetre).
+        Assert.InRange(lying.Transform.Position.Y, 0.235f, 0.255f);
+        Assert.InRange(across.Transform.Position.Y, 0.235f, 0.255f);
+        Assert.InRange(upright.Transform.Position.Y, 0.985f, 1.005f);
+        Assert.InRange(child.Position.Y, 1.985f, 2.005f);
+        Assert.InRange(lying.AttachedRigidbody!.Velocity.Length(), 0f, 0.01f);
+        Assert.InRange(across.AttachedRigidbody!.Velocity.Length(), 0f, 0.01f);
+        // On the ramp the rounded end touches the slope: its centre is the radius from the slope, 0.25 / cos 10° above it.
+        var angle = 10f * MathF.PI / 180f;
+        var top = ramp.Transform.Position + Vector3.Transform(new Vector3(0, 0.5f, 0), ramp.Transform.Rotation);
+        var place = onRamp.Transform.Position;
+        var above = place.Y - (top.Y + (place.X - top.X) * MathF.Tan(angle));
+        Assert.InRange(above, 0.75f + 0.25f / MathF.Cos(angle) - 0.015f, 0.75f + 0.25f / MathF.Cos(angle) + 0.005f);
+    }
+
+    [Fact]
+    public void A_body_the_step_leaves_in_place_keeps_its_transform_untouched_and_one_that_moves_is_written()
+    {
+        var ball = Ball("ball", new Vector3(0, 2, 0), gravity: false);
+        var body = ball.AttachedRigidbody!;
+        Steps(1);
+        ball.Transform.HasChanged = false;
+
+        Steps(3);
+        Assert.False(ball.Transform.HasChanged);
+
+        ball.Transform.Position = new Vector3(1, 2, 0);
+        Steps(2);
+        Assert.Equal(new Vector3(1, 2, 0), ball.Transform.Position);
+        Assert.Equal(new Vector3(1, 2, 0), body.Position);
+
+        body.Velocity = new Vector3(0, 0, 5);
+        ball.Transform.HasChanged = false;
+        Steps(1);
+        Assert.True(ball.Transform.HasChanged);
+        Assert.Equal(0.1f, ball.Transform.Position.Z, 4);
+    }
+
+    [Fact]
     public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
     {
         var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;
@@ -261,5 +323,15 @@ public sealed class BodyTests : PhysicsScene
         Assert.Throws<ArgumentOutOfRangeException>(() => ((SphereCollider)body.GetComponent<Collider>()!).Radius = -1);
         Steps(1);
         Assert.Equal(Vector3.Zero, body.Position);
+    }
+
+    private static CapsuleCollider Capsule(string name, Vector3 position, int direction, bool freeze)
+    {
+        var capsule = Make<CapsuleCollider>(name, position);
+        capsule.Radius = 0.25f;
+        capsule.Height = 2f;
+        capsule.Direction = direction;
+        capsule.AddComponent<Rigidbody>().FreezeRotation = freeze;
+        return capsule;
     }
 }

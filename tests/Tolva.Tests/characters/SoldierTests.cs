@@ -42,6 +42,30 @@ public sealed class SoldierTests : IDisposable
         Assert.True(Flat(released - Soldier.Transform.Position).Length() < 0.05f, "the soldier walked while it should stand");
         rig.Host.RunFrames(15);
         Assert.True(Flat(released - Soldier.Transform.Position).Length() > 0.3f, "the soldier does not wander");
+        Assert.True(MathF.Abs(Soldier.Transform.Position.Y) < 0.05f, $"the soldier does not stand on the arena: {Soldier.Transform.Position}");
+    }
+
+    [Fact]
+    public void FollowersStandOnTheirRingFacingWhereThePlayerFacesAndLeaveThePlayerWhereItStands()
+    {
+        // They join from inside the player's body, so that the way to some of their places crosses it.
+        var soldiers = rig.Soldiers.SoldierControllers;
+        for (var i = 0; i < soldiers.Count; i++) soldiers[i].Init(rig.Scene.StageManager, rig.Player.Transform.Position + new Vector3(0.15f * i, 0.2f, 0.1f));
+        rig.Host.RunFrames(2);
+        Assert.Equal(soldiers, rig.Player.SoldierControllers);
+        var start = rig.Player.Transform.Position;
+
+        rig.Host.RunFrames(150);
+
+        var player = rig.Player.Transform;
+        Assert.True(Vector3.Distance(start, player.Position) < 0.01f, $"the followers pushed the player from {start} to {player.Position}");
+        var distance = GameConfig.Instance.Soldier.distance;
+        for (var i = 0; i < soldiers.Count; i++)
+        {
+            var place = SoldierRing.Place(player.Position, i, soldiers.Count, distance);
+            Assert.True(Vector3.Distance(place, soldiers[i].Transform.Position) < 0.02f, $"follower {i} at {soldiers[i].Transform.Position}, its place {place}");
+            Assert.True(Vector3.Dot(player.Forward, soldiers[i].Transform.Forward) > 0.999f, $"follower {i} faces {soldiers[i].Transform.Forward}");
+        }
     }
 
     [Theory]
@@ -61,6 +85,30 @@ public sealed class SoldierTests : IDisposable
         Assert.Equal(staysJoined, Soldier.IsJoinHuman);
         Assert.Equal(staysJoined, rig.Player.SoldierControllers.Contains(Soldier));
         if (!staysJoined) Assert.Equal("SoldierStateBlown", Soldier.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData(false)] // another human's bomb bursts on the follower's body and scatters it
+    [InlineData(true)]  // its own human's passes through to the ground
+    public void AFollowersBodyStillMeetsFlyingBombs(bool ownBomb)
+    {
+        JoinPlayer();
+        rig.Host.RunFrames(20); // out on its ring, past the half second before blasts reach a new soldier
+        var thrower = ownBomb ? rig.Player : (HumanController)rig.Enemies.EnemyControllers[0];
+        var hand = new GameObject("Hand").Transform;
+        hand.Position = Soldier.Transform.Position + new Vector3(0f, 3f, 0f);
+        Assert.True(thrower.CreateBomb(hand));
+        var bomb = thrower.BombController!;
+        rig.Host.RunFrames(2);
+
+        rig.Bombs.Throw(bomb.ID, -Vector3.UnitY);
+        Assert.True(rig.Host.RunUntil(() => bomb.state == BombController.State.Exprosion, 60) < 60, "the bomb never burst");
+        rig.Host.RunFrames(2);
+
+        var blast = bomb.Bomb.BombExplosion.Transform.Position;
+        Assert.True(ownBomb ? blast.Y < 0.2f : blast.Y > 0.5f, $"burst at {blast}");
+        Assert.Equal(ownBomb, Soldier.IsJoinHuman);
+        if (!ownBomb) Assert.Equal("SoldierStateBlown", Soldier.CurrentStateName);
     }
 
     [Fact]

@@ -1,0 +1,49 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Velm.Engine;
+
+/// <summary>
+/// Hands the contacts of a solid capsule and a solid box to the solver from <see cref="CapsuleBoxContact"/>, in
+/// place of the general solver, as the step would: the pair keyed and ordered by shape id, nothing for a pair that
+/// neither side can move or whose bodies both sleep.
+/// </summary>
+internal static class CapsuleBoxPair
+{
+    /// <summary>Whether the pair is a capsule and a box, and so handled here.</summary>
+    public static bool TryRegister(World world, ColliderShape a, ColliderShape b)
+    {
+        if (a.ShapeId > b.ShapeId) (a, b) = (b, a);
+        ColliderShape capsule, box;
+        if (a.OriginalShape is CapsuleShape && b.OriginalShape is BoxShape) (capsule, box) = (a, b);
+        else if (a.OriginalShape is BoxShape && b.OriginalShape is CapsuleShape) (capsule, box) = (b, a);
+        else return false;
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (!bodyA.IsActive && !bodyB.IsActive) return true;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
+        Register(world, a, b, capsule, box);
+        return true;
+    }
+
+    private static void Register(World world, ColliderShape a, ColliderShape b, ColliderShape capsule, ColliderShape box)
+    {
+        ShapePlacement.CapsuleEnds(capsule, out var end0, out var end1);
+        Span<BoxContact> found = stackalloc BoxContact[CapsuleBoxContact.MaxContacts];
+        var radius = ((CapsuleShape)capsule.OriginalShape).Radius;
+        var count = CapsuleBoxContact.Find(ShapePlacement.HalfSize(box), ShapePlacement.ToBox(box, end0), ShapePlacement.ToBox(box, end1), radius, found);
+        var boxFirst = a == box;
+        for (var i = 0; i < count; i++)
+        {
+            var contact = found[i];
+            JVector onBox = ShapePlacement.FromBox(box, contact.OnBox);
+            JVector onCapsule = ShapePlacement.FromBox(box, contact.OnCapsule);
+            JVector normal = ShapePlacement.DirectionFromBox(box, contact.Normal);
+            // The normal runs from the first shape to the second.
+            if (boxFirst) world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onBox, onCapsule, normal);
+            else world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onCapsule, onBox, -normal);
+        }
+    }
+}
