@@ -26,7 +26,10 @@ public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int
     private const int TurnFrames = 12;
     private const float SharpTurnCosine = 0.7f;
     private const float GoalReach = 0.8f;
-    private const float StartJitter = 1.5f;
+
+    /// <summary>How far from a section's middle its goals lie while sections are still to fall.</summary>
+    public const float StartJitter = 1.5f;
+
     private const float JitterGrowthPerFrame = 0.01f;
     private const float MaxJitter = 7f;
     private const int MinHoldFrames = 40;
@@ -40,6 +43,7 @@ public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int
     private bool isDown;
     private int framesLeft = RestFrames;
     private Vector2 finger;
+    private IReadOnlyList<StageModel>? arena;
     private int carelessFrames;
     private int goalSection = -1;
     private Vector3 goal;
@@ -54,6 +58,7 @@ public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int
     public void Step(Vector3 playerPosition, IReadOnlyList<StageModel> sections, Vector2 screenSize, BombAim aim, Vector3? quarry)
     {
         if (sections.Count == 0) return;
+        if (!ReferenceEquals(sections, arena)) NewMatch(sections);
         if (OnlyFirstLeft(sections)) carelessFrames++;
         if (quarry is { } q && IsSafeGoal(playerPosition, q, sections)) Chase(q, sections);
         else if (NeedsGoal(playerPosition, sections)) PickGoal(playerPosition, sections);
@@ -88,6 +93,14 @@ public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int
         if (turnFramesLeft <= 0) return DragPixelsPerFrame;
         turnFramesLeft--;
         return TurnDragPixelsPerFrame;
+    }
+
+    /// <summary>A new arena: the player is careful again and has no goal on it yet.</summary>
+    private void NewMatch(IReadOnlyList<StageModel> sections)
+    {
+        arena = sections;
+        carelessFrames = 0;
+        goalSection = -1;
     }
 
     /// <summary>Takes the finger off the screen if it is down.</summary>
@@ -201,11 +214,10 @@ public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int
         return true;
     }
 
-    private float Jitter()
-    {
-        var reach = MathF.Min(MaxJitter, StartJitter + JitterGrowthPerFrame * carelessFrames);
-        return (float)(random.NextDouble() * 2.0 - 1.0) * reach;
-    }
+    /// <summary>How far from a section's middle its goals may lie now: further the longer only the last section is left.</summary>
+    public float StrayReach => MathF.Min(MaxJitter, StartJitter + JitterGrowthPerFrame * carelessFrames);
+
+    private float Jitter() => (float)(random.NextDouble() * 2.0 - 1.0) * StrayReach;
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 

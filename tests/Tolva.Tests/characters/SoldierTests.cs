@@ -42,6 +42,7 @@ public sealed class SoldierTests : IDisposable
         Assert.True(Flat(released - Soldier.Transform.Position).Length() < 0.05f, "the soldier walked while it should stand");
         rig.Host.RunFrames(15);
         Assert.True(Flat(released - Soldier.Transform.Position).Length() > 0.3f, "the soldier does not wander");
+        Assert.True(MathF.Abs(Soldier.Transform.Position.Y) < 0.05f, $"the soldier does not stand on the arena: {Soldier.Transform.Position}");
     }
 
     [Fact]
