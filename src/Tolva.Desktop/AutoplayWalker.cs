@@ -26,6 +26,7 @@ public sealed class AutoplayWalker(TouchInjector touch, AutoplaySight sight, int
     private const int TurnFrames = 12;
     private const float SharpTurnCosine = 0.7f;
     private const float GoalReach = 0.8f;
+
     /// <summary>How far from a section's middle its goals lie while sections are still to fall.</summary>
     public const float StartJitter = 1.5f;
 

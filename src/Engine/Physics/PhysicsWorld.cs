@@ -105,6 +105,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         foreach (var rb in pending) rb.ApplyPending(step);
         triggers.BeginStep();
         contacts.BeginStep();
+        PairSetTrim.Apply(world.DynamicTree);
         t = FrameProfile.Stop(FramePhase.PoseSync, t);
         world.Step(step, MultiThreaded);
         t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
