@@ -14,6 +14,12 @@ namespace Velm.Engine;
 /// </summary>
 internal sealed class PhysicsWorld : IBroadPhaseFilter
 {
+    /// <summary>A contact whose normal is at most about 45° from the vertical is ground.</summary>
+    private const float GroundNormal = 0.7f;
+
+    /// <summary>Units per impulse unit of <see cref="GroundFriction"/>'s order-free sum.</summary>
+    private const float FixedPoint = 1 << 20;
+
     private readonly World world = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
@@ -99,6 +105,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         foreach (var rb in pending) rb.ApplyPending(step);
         triggers.BeginStep();
         contacts.BeginStep();
+        PairSetTrim.Apply(world.DynamicTree);
         t = FrameProfile.Stop(FramePhase.PoseSync, t);
         world.Step(step, MultiThreaded);
         t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
@@ -471,6 +478,40 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             }
         }
         return !float.IsNegativeInfinity(height);
+    }
+
+    /// <summary>
+    /// The most friction impulse the last step's ground contacts of the body could give along the level: the sum of
+    /// each contact's normal impulse times its friction, over contacts that face up or down (walls and other bodies'
+    /// sides are left out: their friction does not brake a slide along the ground). The terms are added in fixed
+    /// point: a multi-threaded step lists a body's contacts in no fixed order, and a float sum would depend on it.
+    /// </summary>
+    public float GroundFriction(Rigidbody rb)
+    {
+        long total = 0;
+        foreach (var arbiter in rb.JBody!.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            for (var slot = 0; slot < 4; slot++)
+            {
+                // Bits 4-7 mark the contacts the last solve used, some of which may have broken after it.
+                if ((data.UsageMask & (1u << (slot + 4))) == 0) continue;
+                ref var contact = ref Slot(ref data, slot);
+                if (MathF.Abs(contact.Normal.Y) >= GroundNormal) total += (long)(data.Friction * MathF.Abs(contact.Impulse) * FixedPoint);
+            }
+        }
+        return total / FixedPoint;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData data, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
     }
 
     /// <summary>The nearest rigid body in the world at or above the collider's object.</summary>

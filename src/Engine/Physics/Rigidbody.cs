@@ -9,9 +9,6 @@ namespace Velm.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    /// <summary>Up to this share of a move lost in a step is friction; more was stopped by something in the way.</summary>
-    private const float FrictionShare = 0.25f;
-
     [SerializeField] private float mass = 1f;
     [SerializeField] private bool isKinematic;
     [SerializeField] private bool useGravity = true;
@@ -303,15 +300,15 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Takes the move's velocity off again (<see cref="PhysicsMath.VelocityAfterMove"/>). Friction with the ground
-    /// takes a little of every move; a move is meant to arrive, so that little is given back, unless something took
-    /// a real share of it (a wall or a body in the way stops it).
+    /// Takes the move's velocity off again (<see cref="PhysicsMath.VelocityAfterMove"/>), with the body's own sliding
+    /// braked by the ground it stands on. A move is meant to arrive, so what friction took from it is given back as
+    /// position.
     /// </summary>
     private void EndMove(RigidBody body)
     {
-        body.Velocity = PhysicsMath.VelocityAfterMove(body.Velocity, ownVelocity, moveVelocity, out var stopped);
-        if (stopped > 0f && stopped <= FrictionShare * moveVelocity.Length())
-            body.Data.Position += Vector3.Normalize(moveVelocity) * (stopped * moveStep);
+        var friction = World!.GroundFriction(this) / mass;
+        body.Velocity = PhysicsMath.VelocityAfterMove(body.Velocity, ownVelocity, moveVelocity, friction, out var giveBack);
+        if (giveBack != Vector3.Zero) body.Data.Position += giveBack * moveStep;
     }
 
     /// <summary>Leaves the world: what was pending is dropped.</summary>

@@ -105,6 +105,40 @@ public sealed class BodyTests : PhysicsScene
         Assert.InRange(body.Velocity.X, -0.05f, 0.05f);
     }
 
+    [Theory]
+    [InlineData("along the walk", 3f, 0f)]
+    [InlineData("against the walk", -3f, 0f)]
+    [InlineData("sideways", 0f, 3f)]
+    [InlineData("hard along the walk", 6f, 0f)]
+    public void A_walker_that_is_shoved_is_braked_by_the_floor_as_a_standing_body_is(string _, float alongX, float sidewaysZ)
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        var walker = Make<CapsuleCollider>("walker", new Vector3(0, 1, -5)).AddComponent<Rigidbody>();
+        walker.FreezeRotation = true;
+        var stander = Make<CapsuleCollider>("stander", new Vector3(0, 1, 5)).AddComponent<Rigidbody>();
+        stander.FreezeRotation = true;
+        Steps(60);
+
+        var shove = new Vector3(alongX, 0, sidewaysZ);
+        walker.Velocity += shove;
+        stander.Velocity += shove;
+        var steps = 0;
+        for (; steps < 250 && stander.Velocity.Length() > 0.01f; steps++)
+        {
+            walker.MovePosition(walker.Position + new Vector3(0.05f, 0, 0));
+            Steps(1);
+        }
+        Assert.True(steps < 250, $"the standing body slid on at {stander.Velocity}");
+        for (var i = 0; i < steps / 2; i++)
+        {
+            walker.MovePosition(walker.Position + new Vector3(0.05f, 0, 0));
+            Steps(1);
+        }
+
+        Assert.True(new Vector2(walker.Velocity.X, walker.Velocity.Z).Length() < 0.05f,
+            $"the walker still slides at {walker.Velocity} {steps * 3 / 2} steps after the shove");
+    }
+
     [Fact]
     public void A_thousand_bodies_made_at_one_place_and_moved_before_the_first_step_all_rest_on_the_floor()
     {
