@@ -15,7 +15,11 @@ namespace Velm.Bench;
 /// </summary>
 internal static class CrowdBench
 {
-    private const int WarmupFrames = 150;
+    /// <summary>
+    /// Long enough for the runtime's tiered compilation to have settled: after 150 frames a crowd of 100 still ran
+    /// three times slower than it does for good.
+    /// </summary>
+    private const int WarmupFrames = 900;
     private const int MeasuredFrames = 600;
     private const int Seed = 16;
 
