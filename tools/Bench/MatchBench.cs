@@ -199,6 +199,7 @@ internal static class MatchBench
     {
         private readonly double[] total = new double[frames];
         private readonly double[] fixedSteps = new double[frames];
+        private readonly double[] contacts = new double[frames];
         private readonly double[] scripts = new double[frames];
         private readonly double[] animators = new double[frames];
         private readonly double[] drawCpu = new double[frames];
@@ -212,6 +213,7 @@ internal static class MatchBench
             total[Count] = ms;
             fixedSteps[Count] = FrameProfile.Milliseconds(FramePhase.PoseSync) + FrameProfile.Milliseconds(FramePhase.PhysicsStep)
                 + FrameProfile.Milliseconds(FramePhase.Contacts) + FrameProfile.Milliseconds(FramePhase.Transforms);
+            contacts[Count] = FrameProfile.Milliseconds(FramePhase.Contacts);
             scripts[Count] = FrameProfile.Milliseconds(FramePhase.Scripts);
             animators[Count] = FrameProfile.Milliseconds(FramePhase.Animators);
             drawCpu[Count] = FrameProfile.Milliseconds(FramePhase.DrawCpu);
@@ -220,7 +222,7 @@ internal static class MatchBench
         }
 
         public string Report() =>
-            $"frame {Stat(total)}; physics of the fixed steps {Stat(fixedSteps)}; scripts (update, fixed, late) {Stat(scripts)}; animators {Stat(animators)} " +
+            $"frame {Stat(total)}; physics of the fixed steps {Stat(fixedSteps)} (of it contacts {Stat(contacts)}, worst {Max(contacts):F2}); scripts (update, fixed, late) {Stat(scripts)}; animators {Stat(animators)} " +
             $"(median / p99 ms)";
 
         public string Drawing() => $"draw {Stat(draw)}, of it CPU {Stat(drawCpu)}; {1000.0 / Median(total):F0} frames/s at the median";
@@ -228,6 +230,8 @@ internal static class MatchBench
         private string Stat(double[] values) => $"{Median(values):F2} / {Percentile(values, 99):F2}";
 
         private double Median(double[] values) => Percentile(values, 50);
+
+        private double Max(double[] values) => Count == 0 ? double.NaN : values[..Count].Max();
 
         private double Percentile(double[] values, int p)
         {

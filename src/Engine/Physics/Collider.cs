@@ -32,6 +32,9 @@ public abstract class Collider : Behaviour
     internal int Index = -1;
     internal int SyncedVersion;
 
+    /// <summary>The keys of the trigger overlaps this collider is in, in the order they began.</summary>
+    internal List<long>? TriggerPairs;
+
     /// <summary>Made since the last step: its shape waits to enter the broad phase where its transform will be.</summary>
     internal bool Unplaced;
 

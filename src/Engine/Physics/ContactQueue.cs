@@ -49,6 +49,14 @@ internal sealed class ContactQueue
     public bool Heard(in ContactEvent e) =>
         Heard(e.A.GameObject, e.Kind) || Heard(e.BodyOfA, e.Kind) || Heard(e.B.GameObject, e.Kind) || Heard(e.BodyOfB, e.Kind);
 
+    /// <summary>Whether any script on the objects or bodies of either collider hears any trigger callback.</summary>
+    public bool HearsTriggers(Collider a, Collider b) =>
+        HearsTriggers(a.GameObject) || HearsTriggers(a.Body?.GameObject) || HearsTriggers(b.GameObject) || HearsTriggers(b.Body?.GameObject);
+
+    private static bool HearsTriggers(GameObject? target) =>
+        target != null && !target.IsDestroyed && ReceiversOf(target) is var r &&
+        (r.AnyHears(target, ContactKind.TriggerEnter) || r.AnyHears(target, ContactKind.TriggerStay) || r.AnyHears(target, ContactKind.TriggerExit));
+
     private static bool Heard(GameObject? target, ContactKind kind) =>
         target != null && !target.IsDestroyed && ReceiversOf(target).AnyHears(target, kind);
 

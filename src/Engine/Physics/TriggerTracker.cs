@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Velm.Engine;
@@ -5,7 +6,9 @@ namespace Velm.Engine;
 /// <summary>
 /// The overlaps of trigger pairs. The broad phase names the candidate pairs of a step (their boxes touch);
 /// after the step each candidate is tested on the shapes at their new places and the set is compared with the
-/// last one. A pair whose bodies are all asleep or static is not a candidate: it keeps its state.
+/// last one. A pair whose bodies are all asleep or static is not a candidate: it keeps its state. A pair that no
+/// script on either side hears is not tracked at all until one does (a follower's trigger on the ground it walks
+/// over, say): its callbacks would reach nobody.
 /// </summary>
 internal sealed class TriggerTracker(ContactQueue queue)
 {
@@ -45,14 +48,14 @@ internal sealed class TriggerTracker(ContactQueue queue)
     {
         foreach (var (a, b) in candidates)
         {
-            if (!ShapeOverlap.Test(a, b)) continue;
-            ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, PairKeys.Of(a.Owner, b.Owner), out var existed);
-            if (!existed)
+            var key = PairKeys.Of(a.Owner, b.Owner);
+            ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+            if (Unsafe.IsNullRef(ref pair))
             {
-                pair.A = a.Owner;
-                pair.B = b.Owner;
+                if (!queue.HearsTriggers(a.Owner, b.Owner) || !ShapeOverlap.Test(a, b)) continue;
+                Track(key, a.Owner, b.Owner).LastOverlap = step;
             }
-            pair.LastOverlap = step;
+            else if (ShapeOverlap.Test(a, b)) pair.LastOverlap = step;
         }
         foreach (var key in pairs.Keys)
         {
@@ -69,24 +72,46 @@ internal sealed class TriggerTracker(ContactQueue queue)
                 dropped.Add(key);
             }
         }
-        foreach (var key in dropped) pairs.Remove(key);
+        foreach (var key in dropped) Forget(key);
         dropped.Clear();
         candidates.Clear();
         candidateKeys.Clear();
     }
 
-    /// <summary>Ends the overlaps of a collider (all of them, or those the rule rejects), raising their exits.</summary>
+    /// <summary>
+    /// Ends the overlaps of a collider (all of them, or those the rule rejects), raising their exits in the order
+    /// the overlaps began. Only the collider's own pairs are looked at: a blast that turns many followers solid at
+    /// once must not scan every pair of the world for each of them.
+    /// </summary>
     public void Drop(Collider collider, Func<Collider, Collider, bool>? onlyWhere = null)
     {
-        foreach (var (key, pair) in pairs)
+        if (collider.TriggerPairs is not { Count: > 0 } keys) return;
+        foreach (var key in keys)
         {
-            if (pair.A != collider && pair.B != collider) continue;
+            var pair = pairs[key];
             if (onlyWhere != null && !onlyWhere(pair.A, pair.B)) continue;
             queue.Add(new ContactEvent(ContactKind.TriggerExit, pair.A, pair.B));
             dropped.Add(key);
         }
-        foreach (var key in dropped) pairs.Remove(key);
+        foreach (var key in dropped) Forget(key);
         dropped.Clear();
+    }
+
+    private ref Pair Track(long key, Collider a, Collider b)
+    {
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out _);
+        pair.A = a;
+        pair.B = b;
+        (a.TriggerPairs ??= new List<long>()).Add(key);
+        (b.TriggerPairs ??= new List<long>()).Add(key);
+        return ref pair;
+    }
+
+    private void Forget(long key)
+    {
+        pairs.Remove(key, out var pair);
+        pair.A.TriggerPairs!.Remove(key);
+        pair.B.TriggerPairs!.Remove(key);
     }
 
     private bool Kept(long key, in Pair pair) =>

@@ -94,6 +94,33 @@ public sealed class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_collider_that_turns_solid_ends_its_own_overlaps_in_the_order_they_began_and_no_others()
+    {
+        Box("v1", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        Box("v2", new Vector3(3, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var mover = Box("mover", new Vector3(-4, 0, 0), new Vector3(2, 0.5f, 0.5f), trigger: true);
+        var body = mover.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var other = Ball("other", new Vector3(0, 0.8f, 0), radius: 0.3f, gravity: false);
+        var log = Log(mover);
+        var otherLog = Log(other);
+        // The mover reaches v2 first, then v1, so the order the overlaps began differs from the order of the colliders.
+        body.Position = new Vector3(3.5f, 0, 0);
+        Steps(2);
+        body.Position = new Vector3(1.5f, 0, 0);
+        Steps(2);
+        Assert.Equal(["enter v2", "enter v1"], log.Events.Where(e => e.StartsWith("enter")));
+        log.Events.Clear();
+        otherLog.Events.Clear();
+
+        mover.IsTrigger = false;
+        Steps(1);
+
+        Assert.Equal(["exit v2", "exit v1", "enter v1", "enter v2"], log.Events);
+        Assert.Equal(["stay v1"], otherLog.Events);
+    }
+
+    [Fact]
     public void Moving_a_collider_to_a_layer_that_ignores_the_others_ends_its_contacts()
     {
         var volumeLog = Log(Box("volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true));
