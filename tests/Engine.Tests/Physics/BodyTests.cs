@@ -146,10 +146,13 @@ public sealed class BodyTests : PhysicsScene
         var volume = Box("volume", new Vector3(0, 0.5f, 0), new Vector3(8, 1, 1), trigger: true);
         var counter = volume.AddComponent<ContactCounter>();
         var balls = Enumerable.Range(0, 4).Select(i => Ball("ball " + i, new Vector3(i * 2f - 3, 0.5f, 0), radius: 0.4f)).ToArray();
+        var pusher = Box("pusher", new Vector3(0, 0.5f, 3), Vector3.One).AddComponent<Rigidbody>();
+        pusher.IsKinematic = true;
         void Cycle(int rounds)
         {
             for (var round = 0; round < rounds; round++)
             {
+                pusher.GameObject.SetActive(round % 2 == 0);
                 var ball = balls[round % balls.Length];
                 ball.GameObject.SetActive(false);
                 ball.Transform.Position = new Vector3(ball.Transform.Position.X, 1.5f, 0);
@@ -163,6 +166,7 @@ public sealed class BodyTests : PhysicsScene
                 Steps(24);
             }
             volume.Enabled = true;
+            pusher.GameObject.SetActive(true);
             Steps(60);
         }
         Cycle(12);
