@@ -107,7 +107,7 @@ internal sealed class PhysicsQueries
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { Owner: var c } && (mask & (1 << c.GameObject.Layer)) != 0 && (withTriggers || !c.IsTrigger);
+        proxy is ColliderShape shape && (mask & (1 << shape.Layer)) != 0 && (withTriggers || !shape.Owner.IsTrigger);
 
     private RaycastHit Hit(ColliderShape shape, float lambda, JVector normal)
     {
