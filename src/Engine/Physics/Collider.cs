@@ -18,6 +18,7 @@ public abstract class Collider : Behaviour
     [SerializeField] private bool isTrigger;
     [SerializeField] private Vector3 center;
 
+    private ColliderShape? spareShape;
     private Vector3 placedTranslation;
     private Quaternion placedRotation;
     private Vector3 placedScale;
@@ -99,8 +100,31 @@ public abstract class Collider : Behaviour
 
     protected static float Extent(float value) => MathF.Max(value, MinimumExtent);
 
-    /// <summary>Creates the shape at its current place in its body's frame.</summary>
-    internal ColliderShape CreateShape()
+    /// <summary>
+    /// The shape at its current place in its body's frame: the one this collider had when it last left the world
+    /// (it comes and goes with its object, as a soldier's does at every respawn), or a new one.
+    /// </summary>
+    internal ColliderShape TakeShape()
+    {
+        if (spareShape is { } spare)
+        {
+            spareShape = null;
+            Shape = spare;
+            spare.Layer = GameObject.Layer;
+            UpdateShape(force: true);
+            return spare;
+        }
+        return Shape = CreateShape();
+    }
+
+    /// <summary>Out of the world: the shape is kept for <see cref="TakeShape"/>.</summary>
+    internal void PutShapeAway()
+    {
+        spareShape = Shape;
+        Shape = null;
+    }
+
+    private ColliderShape CreateShape()
     {
         Place(out var translation, out var rotation, out var scale);
         Remember(translation, rotation, scale);

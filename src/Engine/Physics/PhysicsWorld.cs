@@ -33,7 +33,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<Arbiter> scratchArbiters = new();
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
     private readonly List<Collider> unplaced = new();
+    private readonly List<Collider> scratchOwned = new();
+    private readonly Stack<RigidBody> spareBodies = new();
     private readonly Func<Collider, Collider, bool> forbidden;
+    private readonly Comparison<Arbiter> arbiterOrder;
     private bool pairsStale;
     private bool disposed;
 
@@ -46,6 +49,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         triggers = new TriggerTracker(contacts);
         queries = new PhysicsQueries(this);
         forbidden = (a, b) => !Matrix.Collides(a.GameObject.Layer, b.GameObject.Layer);
+        arbiterOrder = (x, y) => ArbiterOrder(x).CompareTo(ArbiterOrder(y));
         GameObject.LayerChanged += OnLayerChanged;
     }
 
@@ -131,9 +135,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     public void Add(Rigidbody rb)
     {
         if (disposed || rb.World != null) return;
-        var body = world.CreateRigidBody();
+        var body = TakeBody();
         rb.Configure(body);
-        WatchContacts(body);
+        // A body given back rests as a static one; a new one starts awake.
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
         rb.World = this;
         rb.JBody = body;
         rb.SyncedVersion = rb.Transform.Version;
@@ -154,14 +159,16 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         if (rb.World != this) return;
         var body = rb.JBody!;
         WakeTouching(body);
-        var owned = rb.Colliders.ToArray();
-        foreach (var c in owned) Remove(c);
-        world.Remove(body);
+        scratchOwned.Clear();
+        scratchOwned.AddRange(rb.Colliders);
+        foreach (var c in scratchOwned) Remove(c);
+        GiveBack(body);
         SwapRemove(bodies, rb.Index, static (r, i) => r.Index = i);
         if (rb.Pending) pending.Remove(rb);
         rb.Detached();
-        foreach (var c in owned)
+        foreach (var c in scratchOwned)
             if (c.IsActiveAndEnabled) Add(c);
+        scratchOwned.Clear();
     }
 
     public void Add(Collider c)
@@ -170,8 +177,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         var rb = FindBody(c);
         c.World = this;
         c.Body = rb;
-        var shape = c.CreateShape();
-        c.Shape = shape;
+        var shape = c.TakeShape();
         byShape[shape.ShapeId] = c;
         if (rb != null)
         {
@@ -181,12 +187,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         }
         else
         {
-            var body = world.CreateRigidBody();
+            var body = TakeBody();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = c.Transform.Position;
             body.Orientation = c.Transform.Rotation;
             body.MotionType = MotionType.Static;
-            WatchContacts(body);
             c.StaticBody = body;
             WakeAround(shape);
         }
@@ -209,13 +214,17 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             rb.Colliders.Remove(c);
             rb.UpdateMass();
         }
-        else world.Remove(body);
+        else
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            GiveBack(body);
+        }
         byShape.Remove(shape.ShapeId);
         SwapRemove(colliders, c.Index, static (x, i) => x.Index = i);
         c.World = null;
         c.Body = null;
         c.StaticBody = null;
-        c.Shape = null;
+        c.PutShapeAway();
         c.Index = -1;
         c.Unplaced = false;
     }
@@ -419,7 +428,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             if (onlyWhere != null && !onlyWhere(c, other)) continue;
             scratchArbiters.Add(arbiter);
         }
-        scratchArbiters.Sort((x, y) => ArbiterOrder(x).CompareTo(ArbiterOrder(y)));
+        scratchArbiters.Sort(arbiterOrder);
         foreach (var arbiter in scratchArbiters)
         {
             var key = arbiter.Handle.Data.Key;
@@ -432,6 +441,31 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         var key = arbiter.Handle.Data.Key;
         return PairKeys.Of(byShape[key.Key1], byShape[key.Key2]);
+    }
+
+    /// <summary>
+    /// A Jitter body for a new rigid body or static collider: one given back by a body or collider that left (a
+    /// soldier that respawns, a bomb taken from its pool), or a new one. Making one allocates about a kilobyte.
+    /// </summary>
+    private RigidBody TakeBody()
+    {
+        if (spareBodies.TryPop(out var spare)) return spare;
+        var body = world.CreateRigidBody();
+        WatchContacts(body);
+        return body;
+    }
+
+    /// <summary>Keeps a body that has lost its shapes for the next one: static and shapeless, the step never looks at it.</summary>
+    private void GiveBack(RigidBody body)
+    {
+        body.Tag = null;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        spareBodies.Push(body);
     }
 
     private void WatchContacts(RigidBody body)

@@ -365,6 +365,8 @@ public sealed class Rigidbody : Component
             body.MotionType = MotionType.Dynamic;
             return;
         }
+        // A body taken up again from a collider that left is static already, and a static body has no velocity to set.
+        if (body.MotionType == MotionType.Static) return;
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         body.MotionType = MotionType.Static;

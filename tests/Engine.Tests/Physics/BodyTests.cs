@@ -140,6 +140,48 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void Bodies_and_volumes_that_leave_and_come_back_and_colliders_that_turn_trigger_allocate_nothing_once_warm_and_still_land()
+    {
+        Floor();
+        var volume = Box("volume", new Vector3(0, 0.5f, 0), new Vector3(8, 1, 1), trigger: true);
+        var counter = volume.AddComponent<ContactCounter>();
+        var balls = Enumerable.Range(0, 4).Select(i => Ball("ball " + i, new Vector3(i * 2f - 3, 0.5f, 0), radius: 0.4f)).ToArray();
+        var pusher = Box("pusher", new Vector3(0, 0.5f, 3), Vector3.One).AddComponent<Rigidbody>();
+        pusher.IsKinematic = true;
+        void Cycle(int rounds)
+        {
+            for (var round = 0; round < rounds; round++)
+            {
+                pusher.GameObject.SetActive(round % 2 == 0);
+                var ball = balls[round % balls.Length];
+                ball.GameObject.SetActive(false);
+                ball.Transform.Position = new Vector3(ball.Transform.Position.X, 1.5f, 0);
+                ball.GameObject.SetActive(true);
+                // A trigger falls through the floor: it is one only for a step.
+                var toggled = balls[(round + 1) % balls.Length];
+                toggled.IsTrigger = true;
+                volume.Enabled = round % 3 != 0;
+                Steps(1);
+                toggled.IsTrigger = false;
+                Steps(24);
+            }
+            volume.Enabled = true;
+            pusher.GameObject.SetActive(true);
+            Steps(60);
+        }
+        Cycle(12);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var (entersBefore, exitsBefore) = (counter.Enters, counter.Exits);
+
+        Cycle(12);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(counter.Enters - entersBefore >= 12 && counter.Exits - exitsBefore >= 12, $"{counter.Enters - entersBefore} enters, {counter.Exits - exitsBefore} exits");
+        Assert.InRange(counter.Enters - counter.Exits, 0, balls.Length);
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.38f, 0.41f));
+    }
+
+    [Fact]
     public void A_thousand_bodies_made_at_one_place_and_moved_before_the_first_step_all_rest_on_the_floor()
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
@@ -367,5 +409,14 @@ public sealed class BodyTests : PhysicsScene
         capsule.Direction = direction;
         capsule.AddComponent<Rigidbody>().FreezeRotation = freeze;
         return capsule;
+    }
+
+    private sealed class ContactCounter : SceneComponent
+    {
+        public int Enters;
+        public int Exits;
+
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
     }
 }
