@@ -10,8 +10,17 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // Every change of a transform takes the next tick of one clock as its stamp, so the largest stamp on the way to
+    // the root is new whenever this transform or a parent moved: a change costs one write however deep the tree
+    // below, and readers compare what they saw before.
+    private static long clock;
+    private long stamp = NextStamp();
+
     // World placement, worked out when first read after a change of this transform or a parent.
     private Stale stale = Stale.All;
+    private long placedAt;
+    private bool changed = true;
+    private long changeSeenAt;
     private Vector3 worldPosition;
     private Quaternion worldRotation;
     private Vector3 worldScale;
@@ -31,10 +40,30 @@ public class Transform : Component
     public Transform? Parent { get; private set; }
 
     /// <summary>Set whenever this transform or one of its parents changes; readers clear it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => changed || Version != changeSeenAt;
+        set
+        {
+            changed = value;
+            if (!value) changeSeenAt = Version;
+        }
+    }
 
-    /// <summary>Counts the changes of this transform and its parents (physics compares it with what it last wrote).</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Differs from any value it had before once this transform or a parent changed (physics compares it with what
+    /// it last wrote).
+    /// </summary>
+    internal long Version
+    {
+        get
+        {
+            var v = stamp;
+            for (var t = Parent; t != null; t = t.Parent)
+                if (t.stamp > v) v = t.stamp;
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -65,7 +94,7 @@ public class Transform : Component
         get
         {
             if (Parent == null) return localPosition;
-            if ((stale & Stale.Position) != 0)
+            if ((StaleParts() & Stale.Position) != 0)
             {
                 worldPosition = Parent.TransformPoint(localPosition);
                 stale &= ~Stale.Position;
@@ -80,7 +109,7 @@ public class Transform : Component
         get
         {
             if (Parent == null) return localRotation;
-            if ((stale & Stale.Rotation) != 0)
+            if ((StaleParts() & Stale.Rotation) != 0)
             {
                 worldRotation = Parent.Rotation * localRotation;
                 stale &= ~Stale.Rotation;
@@ -101,7 +130,7 @@ public class Transform : Component
         get
         {
             if (Parent == null) return localScale;
-            if ((stale & Stale.Scale) != 0)
+            if ((StaleParts() & Stale.Scale) != 0)
             {
                 worldScale = Parent.LossyScale * localScale;
                 stale &= ~Stale.Scale;
@@ -136,7 +165,7 @@ public class Transform : Component
     {
         get
         {
-            if ((stale & Stale.Matrix) != 0)
+            if ((StaleParts() & Stale.Matrix) != 0)
             {
                 var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
                     * Matrix4x4.CreateTranslation(localPosition);
@@ -295,14 +324,15 @@ public class Transform : Component
         }
         old.children.Clear();
         old.Parent = null;
-        MarkStale();
+        // Nothing moved: the children keep their placement and what they last told.
+        stamp = old.stamp;
     }
 
     internal void DetachFromParentForDestroy()
     {
         Parent?.children.Remove(this);
         Parent = null;
-        MarkStale();
+        MarkChanged();
     }
 
     internal void CopyLocal(Transform source)
@@ -310,26 +340,26 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
-        MarkStale();
+        MarkChanged();
     }
 
-    private void MarkChanged()
+    private void MarkChanged() => stamp = NextStamp();
+
+    // Interlocked: hosts on other threads share the clock, and a tick lost to a race could hand out a stamp
+    // smaller than one a reader has already seen.
+    private static long NextStamp() => Interlocked.Increment(ref clock);
+
+    /// <summary>The world placement caches left to work out, all of them once anything above moved.</summary>
+    private Stale StaleParts()
     {
-        HasChanged = true;
-        Version++;
-        stale = Stale.All;
-        foreach (var c in children) c.MarkChanged();
-        OnTransformChanged();
+        var v = Version;
+        if (v != placedAt)
+        {
+            placedAt = v;
+            stale = Stale.All;
+        }
+        return stale;
     }
-
-    private void MarkStale()
-    {
-        stale = Stale.All;
-        foreach (var c in children) c.MarkStale();
-    }
-
-    /// <summary>Called after this transform or a parent moved.</summary>
-    protected virtual void OnTransformChanged() { }
 
     /// <summary>Called after the parent changed, with the world placement kept or the local one.</summary>
     protected virtual void OnParentChanged(bool worldPositionStays) { }

@@ -31,7 +31,7 @@ public abstract class Collider : Behaviour
     internal RigidBody? StaticBody;
     internal ColliderShape? Shape;
     internal int Index = -1;
-    internal int SyncedVersion;
+    internal long SyncedVersion;
 
     /// <summary>The keys of the trigger overlaps this collider is in, in the order they began.</summary>
     internal List<long>? TriggerPairs;

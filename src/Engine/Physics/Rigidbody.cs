@@ -29,7 +29,7 @@ public sealed class Rigidbody : Component
     internal RigidBody? JBody;
     internal readonly List<Collider> Colliders = new();
     internal int Index = -1;
-    internal int SyncedVersion;
+    internal long SyncedVersion;
     internal bool Pending;
 
     public float Mass
@@ -342,7 +342,8 @@ public sealed class Rigidbody : Component
     private void MarkSynced()
     {
         SyncedVersion = Transform.Version;
-        foreach (var c in Colliders) c.SyncedVersion = c.Transform.Version;
+        // Follows a write to this body's transform, whose new stamp is then the Version of every transform below it.
+        foreach (var c in Colliders) c.SyncedVersion = SyncedVersion;
         if (JBody != null) RememberPose(JBody);
     }
 

@@ -100,6 +100,51 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Has_changed_is_set_by_a_change_of_the_transform_or_anything_above_it_and_cleared_one_transform_at_a_time()
+    {
+        var root = new GameObject("r").Transform;
+        var middle = new GameObject("m").Transform;
+        middle.SetParent(root, false);
+        var leaf = new GameObject("l").Transform;
+        leaf.SetParent(middle, false);
+        var other = new GameObject("o").Transform;
+        Transform[] all = [root, middle, leaf, other];
+        bool[] Changed() => [.. all.Select(t => t.HasChanged)];
+        void Clear()
+        {
+            foreach (var t in all) t.HasChanged = false;
+        }
+
+        Assert.Equal([true, true, true, true], Changed());
+        Clear();
+        Assert.Equal([false, false, false, false], Changed());
+
+        middle.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal([false, true, true, false], Changed());
+        leaf.HasChanged = false;
+        Assert.Equal([false, true, false, false], Changed());
+        root.LocalScale = new Vector3(2, 2, 2);
+        Assert.Equal([true, true, true, false], Changed());
+
+        Clear();
+        other.HasChanged = true;
+        Assert.Equal([false, false, false, true], Changed());
+
+        // Under a parent that has not moved for longer than the leaf's old one.
+        Clear();
+        leaf.SetParent(other, worldPositionStays: false);
+        Assert.Equal([false, false, true, false], Changed());
+
+        // A transform taking the place of another on its object moves nothing, and carries the children with it.
+        Clear();
+        var rect = other.GameObject.AddComponent<RectTransform>();
+        Assert.Same(rect, leaf.Parent);
+        Assert.False(leaf.HasChanged);
+        rect.LocalPosition = new Vector3(0, 3, 0);
+        AssertNear(new Vector3(0, 3, 0), leaf.Position);
+    }
+
+    [Fact]
     public void Find_follows_a_path_of_child_names_and_a_loop_of_parents_is_refused()
     {
         var a = new GameObject("a").Transform;

@@ -355,6 +355,24 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_collider_and_a_body_below_a_plain_object_follow_it_when_it_moves()
+    {
+        var holder = new GameObject("holder").Transform;
+        var wall = Box("wall", new Vector3(0, 0, 5), Vector3.One);
+        wall.Transform.SetParent(holder);
+        var body = Ball("ball", new Vector3(3, 0, 0), gravity: false).AttachedRigidbody!;
+        body.Transform.SetParent(holder);
+        Steps(2);
+
+        holder.Position = new Vector3(0, 0, 3);
+        Assert.Equal(new Vector3(3, 0, 3), body.Position);
+        Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 4);
+        Assert.Equal(new Vector3(3, 0, 3), body.Transform.Position);
+    }
+
+    [Fact]
     public void An_inactive_object_takes_no_part_and_comes_back_where_it_was()
     {
         Floor();
