@@ -110,6 +110,7 @@ internal static class MatchBench
     /// <summary>Starts the game with the autoplay player; the crowd case widens the arena and fills it.</summary>
     private static void Start(EngineHost host, bool crowd)
     {
+        match = null;
         TolvaGame.Start();
         var config = GameConfig.Instance;
         config.Player.isCollision = false;
@@ -135,7 +136,10 @@ internal static class MatchBench
         if (EngineObject.FindObjectOfType<PlayerController>() is { } player) player.Rigidbody.Mass = ImmovablePlayerMass;
     }
 
-    private static MainGameScene? Match => EngineObject.FindObjectOfType<MainGameScene>();
+    private static MainGameScene? match;
+
+    /// <summary>The match under way, found again only when it has gone: a search every frame would be counted in the bytes.</summary>
+    private static MainGameScene? Match => match.Exists() ? match : match = EngineObject.FindObjectOfType<MainGameScene>();
 
     private static bool InPlay => Match is { NowState: MainGameScene.State.InGame or MainGameScene.State.Revive };
 
