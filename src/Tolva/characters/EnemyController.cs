@@ -31,8 +31,8 @@ public sealed partial class EnemyController : HumanController
     private Vector3 backGroundPos;
     private HumanModel? human;
     private Vector3 endPoint;
-    // The enemy's timers are made once and started again, and its per-frame watches are checked in its frame call,
-    // so that two dozen enemies chasing, throwing and being blown allocate nothing as they go.
+    // The enemy's timers are made once and started again, its landing watch is checked in its frame call and its
+    // turn ramp in its own late update, so that two dozen enemies chasing, throwing and being blown allocate nothing.
     private ReusableTimer? chaseTimer;
     private readonly List<ReusableTimer> throwTimers = new();
     private int rampStartFrame = -1;
@@ -100,8 +100,16 @@ public sealed partial class EnemyController : HumanController
         base.OnUpdate();
         currentState.OnUpdate(this);
         enemyModel.SetTouchGround(fbxCharaData.GroundDecision.IsTouch);
-        if (rampStartFrame >= 0 && rampStartFrame < Time.FrameCount) RampTurn();
         if (isWatchingGround) WatchGround();
+    }
+
+    /// <summary>
+    /// The turn comes back after the frame's moves, frame by frame from the frame after it stopped, also while the
+    /// match has stopped its frame calls (the continue offer), as time passes for the enemy either way.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (rampStartFrame >= 0 && rampStartFrame < Time.FrameCount) RampTurn();
     }
 
     public override void OnFixedUpdate()

@@ -151,6 +151,27 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void AChaserCloseToItsTargetGetsItsTurnBackOverTwoSecondsAlsoDuringTheContinueOffer()
+    {
+        using var rig = new PlayerRig(layout: PlayerRig.Grid(), lineUp: new EnemyConfig.Pattern { normal = 1 });
+        GameConfig.Instance.Enemy.type[(int)EnemyAIType.Normal].waitTime = 0.1f;
+        rig.CreateEnemies();
+        rig.CountDownToPlay();
+        var enemy = rig.Enemies.EnemyControllers[0];
+        enemy.GameObject.SetActive(true);
+        Place(enemy, rig.Player.Transform.Position + new Vector3(-5f, 0f, 0f), 90f);
+
+        Assert.True(rig.Host.RunUntil(() => enemy.RotateParam < 1f, 900) < 900, "the enemy never came close to its target");
+        Assert.Equal(0f, enemy.RotateParam);
+        // The match stops its frame calls; the enemy's time goes on.
+        rig.Scene.ChangeState(MainGameScene.State.Continue);
+        rig.Host.RunFrames(30);
+        Assert.Equal(0.5f, enemy.RotateParam, 3);
+        rig.Host.RunFrames(31);
+        Assert.Equal(1f, enemy.RotateParam);
+    }
+
+    [Fact]
     public void AnOnlyThrowEnemyKeepsTheFacingOfItsStartPointAndThrowsAlongIt()
     {
         using var rig = new PlayerRig(layout: PlayerRig.Grid(), lineUp: LineUp(onlyThrow: 1));
