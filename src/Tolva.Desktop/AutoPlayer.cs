@@ -157,8 +157,13 @@ public sealed class AutoPlayer : SceneComponent
         var player = match?.PlayerManager.Player;
         if (player == null) return null;
         freeSoldiers.Clear();
-        foreach (var soldier in match!.SoldierManager.SoldierControllers)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var soldiers = match!.SoldierManager.SoldierControllers;
+        for (var i = 0; i < soldiers.Count; i++)
+        {
+            var soldier = soldiers[i];
             if (soldier.GameObject.ActiveSelf && !soldier.IsJoinHuman) freeSoldiers.Add(soldier.Transform.Position);
+        }
         var bomb = player.BombController;
         var holds = bomb is { state: BombController.State.Have };
         var position = model.PlayerModel.WorldPosition;

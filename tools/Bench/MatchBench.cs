@@ -11,8 +11,8 @@ namespace Velm.Bench;
 /// <summary>
 /// Whole matches of the game, played by the autoplay player: <c>match</c> runs two headless, one with the shipped
 /// line-up and crowd, one with a thousand soldiers and 24 enemies on a wide arena; <c>match-window</c> runs the second
-/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) nor
-/// shoved away (<see cref="KeepPlayerInPlay"/>), and the wide arena never falls, so that a match runs its full length;
+/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) and the
+/// wide arena never falls, so that a match runs its full length;
 /// everything else is the game as it ships. Each prints simulated frames per second, logic milliseconds per frame (the
 /// whole frame, and its fixed steps, scripts and animators: median and 99th percentile) and the bytes allocated per
 /// frame once the match has settled.
@@ -25,7 +25,6 @@ internal static class MatchBench
     private const int CrowdSoldiers = 1000;
     private const int CrowdEnemies = 24;
     private const int ArenaSide = 7;
-    private const float ImmovablePlayerMass = 1000f;
 
     /// <summary>Frames the window run measures: drawing a thousand soldiers with a software renderer is slow.</summary>
     private const int WindowFrames = 300;
@@ -81,7 +80,6 @@ internal static class MatchBench
             Debug.LogReceived += (type, _) => errors += type is LogType.Error or LogType.Exception ? 1 : 0;
             Start(host, crowd);
             host.RunUntil(() => InPlay, 3000);
-            KeepPlayerInPlay();
             host.RunFrames(WarmupFrames);
             var samples = new Samples(PlayFrames);
             var clock = new Stopwatch();
@@ -110,6 +108,7 @@ internal static class MatchBench
     /// <summary>Starts the game with the autoplay player; the crowd case widens the arena and fills it.</summary>
     private static void Start(EngineHost host, bool crowd)
     {
+        match = null;
         TolvaGame.Start();
         var config = GameConfig.Instance;
         config.Player.isCollision = false;
@@ -126,16 +125,10 @@ internal static class MatchBench
         AutoPlayer.Begin(host.Touch, Seed);
     }
 
-    /// <summary>
-    /// Makes the player's body too heavy for the crowd, bombs and enemies to shove: a shove leaves a walking body
-    /// sliding on at nearly its speed, and in a crowd of a thousand it sooner or later slides the player off the arena.
-    /// </summary>
-    private static void KeepPlayerInPlay()
-    {
-        if (EngineObject.FindObjectOfType<PlayerController>() is { } player) player.Rigidbody.Mass = ImmovablePlayerMass;
-    }
+    private static MainGameScene? match;
 
-    private static MainGameScene? Match => EngineObject.FindObjectOfType<MainGameScene>();
+    /// <summary>The match under way, found again only when it has gone: a search every frame would be counted in the bytes.</summary>
+    private static MainGameScene? Match => match.Exists() ? match : match = EngineObject.FindObjectOfType<MainGameScene>();
 
     private static bool InPlay => Match is { NowState: MainGameScene.State.InGame or MainGameScene.State.Revive };
 
@@ -182,7 +175,7 @@ internal static class MatchBench
             }
             if (warm < WarmupFrames)
             {
-                if (warm++ == 0) KeepPlayerInPlay();
+                warm++;
                 FrameProfile.Clear();
                 clock.Restart();
                 return;

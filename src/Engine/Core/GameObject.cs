@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Velm.Engine;
 
 /// <summary>A named thing in a scene: a transform, components and children.</summary>
@@ -203,7 +205,28 @@ public sealed class GameObject : EngineObject
         {
             for (var i = 0; i < components.Count; i++) Lifecycle.Deactivate(components[i]);
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActivation();
+        RefreshChildren(Transform.Children);
+    }
+
+    /// <summary>
+    /// Refreshes a copy of the children, since a callback may reparent one; the copy is a pooled array, so that a
+    /// respawn that turns an object off and on allocates nothing.
+    /// </summary>
+    private static void RefreshChildren(List<Transform> children)
+    {
+        var count = children.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i].GameObject.RefreshActivation();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
     }
 
     internal void MoveToScene(Scene? scene)

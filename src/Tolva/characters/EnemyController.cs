@@ -104,8 +104,8 @@ public sealed partial class EnemyController : HumanController
     }
 
     /// <summary>
-    /// The turn comes back after the frame's moves, frame by frame from the frame after it stopped, also while the
-    /// match has stopped its frame calls (the continue offer), as time passes for the enemy either way.
+    /// The turn comes back a little each frame from the frame after it stopped, once the frame's moves are done. It
+    /// goes on while the match has stopped its frame calls (the continue offer): the ramp is time, not a move.
     /// </summary>
     protected override void LateUpdate()
     {

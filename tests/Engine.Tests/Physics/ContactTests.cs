@@ -121,6 +121,21 @@ public sealed class ContactTests : PhysicsScene
     }
 
     [Fact]
+    public void A_script_that_starts_listening_inside_a_volume_nobody_heard_gets_its_enter_and_exit()
+    {
+        Box("volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var ball = Ball("ball", Vector3.Zero, gravity: false);
+        Steps(5);
+
+        var log = Log(ball);
+        Steps(2);
+        ball.AttachedRigidbody!.Position = new Vector3(10, 0, 0);
+        Steps(2);
+
+        Assert.Equal(["enter volume", "stay volume", "exit volume"], log.Events);
+    }
+
+    [Fact]
     public void Moving_a_collider_to_a_layer_that_ignores_the_others_ends_its_contacts()
     {
         var volumeLog = Log(Box("volume", Vector3.Zero, new Vector3(4, 4, 4), trigger: true));
