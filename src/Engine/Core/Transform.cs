@@ -16,11 +16,13 @@ public class Transform : Component
     private static long clock;
     private long stamp = NextStamp();
 
-    // World placement, worked out when first read after a change of this transform or a parent.
-    private Stale stale = Stale.All;
-    private long placedAt;
+    // HasChanged: set by hand, or a Version other than the one seen when it was cleared.
     private bool changed = true;
     private long changeSeenAt;
+
+    // World placement, worked out when first read after a change of this transform or a parent (at Version placedAt).
+    private Stale stale = Stale.All;
+    private long placedAt;
     private Vector3 worldPosition;
     private Quaternion worldRotation;
     private Vector3 worldScale;
