@@ -94,6 +94,9 @@ public sealed class HumanHitTests : IDisposable
         var frames = host.RunUntil(() => human.BlownedChara == null, 200);
 
         Assert.True(frames < 200);
+        // Cleared as the body comes down on the arena (its feet sensor reports the touch in the same or the next step).
+        Assert.InRange(human.Transform.Position.Y, -0.1f, 0.1f);
+        host.RunFrames(1);
         Assert.True(human.FbxCharaData.GroundDecision.IsTouch);
     }
 
