@@ -270,6 +270,22 @@ public sealed class BodyTests : PhysicsScene
     }
 
     [Fact]
+    public void A_kinematic_body_that_comes_back_elsewhere_moves_when_told_to()
+    {
+        var platform = Box("platform", new Vector3(4, 0, 0), Vector3.One).AddComponent<Rigidbody>();
+        platform.IsKinematic = true;
+        Steps(1);
+        platform.GameObject.SetActive(false);
+        platform.Transform.Position = Vector3.Zero;
+        platform.GameObject.SetActive(true);
+
+        platform.MovePosition(new Vector3(4, 0, 0));
+        Steps(1);
+        Assert.Equal(new Vector3(4, 0, 0), platform.Position);
+        Assert.Equal(new Vector3(4, 0, 0), platform.Transform.Position);
+    }
+
+    [Fact]
     public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
     {
         var body = Ball("mover", Vector3.Zero, gravity: false).AttachedRigidbody!;
