@@ -269,11 +269,14 @@ public sealed class BodyTests : PhysicsScene
         Assert.Equal(0.1f, ball.Transform.Position.Z, 4);
     }
 
-    [Fact]
-    public void A_kinematic_body_that_comes_back_elsewhere_moves_when_told_to()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_that_comes_back_elsewhere_moves_when_told_to(bool kinematic)
     {
         var platform = Box("platform", new Vector3(4, 0, 0), Vector3.One).AddComponent<Rigidbody>();
-        platform.IsKinematic = true;
+        platform.IsKinematic = kinematic;
+        platform.UseGravity = false;
         Steps(1);
         platform.GameObject.SetActive(false);
         platform.Transform.Position = Vector3.Zero;
