@@ -124,7 +124,7 @@ public sealed class TextRenderingTests
         {
             var glyph = Lit(image, 10 + 70 * i, 10, 70, 80);
             Assert.True(glyph.Count(x => x) > 100, $"{kana[i]} is drawn");
-            Assert.True(glyph.Zip(mark).Count(p => p.First != p.Second) > 100, $"{kana[i]} is drawn as the replacement mark");
+            Assert.True(glyph.Zip(mark).Count(p => p.First != p.Second) > 100, $"{kana[i]} looks like the replacement mark");
         }
     }
 
