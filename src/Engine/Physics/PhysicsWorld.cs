@@ -151,8 +151,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         if (disposed || rb.World != null) return;
         var body = TakeBody();
         rb.Configure(body);
-        // A body given back rests as a static one; a new one starts awake.
-        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
         rb.World = this;
         rb.JBody = body;
         rb.SyncedVersion = rb.Transform.Version;
@@ -548,7 +546,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         return body;
     }
 
-    /// <summary>Keeps a body that has lost its shapes for the next one: static and shapeless, the step never looks at it.</summary>
+    /// <summary>
+    /// Keeps a body that has lost its shapes for the next one: static, shapeless and asleep, the step never looks at
+    /// it. Asleep at once, because Jitter wakes only a sleeping body: one still awake but due to fall asleep at the
+    /// coming step would sleep through the first step of whoever takes it up.
+    /// </summary>
     private void GiveBack(RigidBody body)
     {
         body.Tag = null;
@@ -558,6 +560,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             body.AngularVelocity = JVector.Zero;
             body.MotionType = MotionType.Static;
         }
+        world.ForceSleepIsland(body.Island);
         spareBodies.Push(body);
     }
 

@@ -206,6 +206,7 @@ public sealed class Rigidbody : Component
         body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         ApplyMotionType(body);
         body.SetMassInertia(mass);
+        RememberPose(body);
     }
 
     internal void UpdateMass()

@@ -272,6 +272,25 @@ public sealed class BodyTests : PhysicsScene
         Assert.Equal(0.1f, ball.Transform.Position.Z, 4);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_body_that_comes_back_elsewhere_moves_when_told_to(bool kinematic)
+    {
+        var platform = Box("platform", new Vector3(4, 0, 0), Vector3.One).AddComponent<Rigidbody>();
+        platform.IsKinematic = kinematic;
+        platform.UseGravity = false;
+        Steps(1);
+        platform.GameObject.SetActive(false);
+        platform.Transform.Position = Vector3.Zero;
+        platform.GameObject.SetActive(true);
+
+        platform.MovePosition(new Vector3(4, 0, 0));
+        Steps(1);
+        Assert.Equal(new Vector3(4, 0, 0), platform.Position);
+        Assert.Equal(new Vector3(4, 0, 0), platform.Transform.Position);
+    }
+
     [Fact]
     public void A_transform_moved_by_the_program_is_what_the_body_answers_before_the_next_step()
     {
