@@ -8,7 +8,8 @@ namespace Velm.Engine;
 /// one that left its box would visit every crowd shape near it before the layer rule dropped the pair: in a dense
 /// crowd that visit grew with the crowd's density as well as its size. Here they sit in a grid over the ground plane,
 /// made again from their boxes whenever it is asked for after a box changed, and the other shapes (ground,
-/// characters, volumes) look up the crowd shapes their boxes touch.
+/// characters, volumes) look up the crowd shapes their boxes touch. The boxes and layers are copied into arrays of
+/// the grid's own, so that making the grid and passing over shapes of other layers read no shape's object.
 /// </summary>
 internal sealed class CrowdBroadPhase
 {
@@ -40,20 +41,28 @@ internal sealed class CrowdBroadPhase
 
     public void Add(ColliderShape shape)
     {
-        shape.KeepBox();
+        var index = shapes.Count;
+        if (boxes.Length == index)
+        {
+            Array.Resize(ref boxes, 2 * index);
+            Array.Resize(ref layerBits, 2 * index);
+        }
         shape.InCrowd = true;
-        shape.CrowdIndex = shapes.Count;
+        shape.CrowdIndex = index;
         shapes.Add(shape);
-        current = false;
+        Refresh(shape);
     }
 
     public void Remove(ColliderShape shape)
     {
+        var index = shape.CrowdIndex;
         var last = shapes.Count - 1;
-        if (shape.CrowdIndex != last)
+        if (index != last)
         {
-            shapes[shape.CrowdIndex] = shapes[last];
-            shapes[shape.CrowdIndex].CrowdIndex = shape.CrowdIndex;
+            shapes[index] = shapes[last];
+            shapes[index].CrowdIndex = index;
+            boxes[index] = boxes[last];
+            layerBits[index] = layerBits[last];
         }
         shapes.RemoveAt(last);
         shape.InCrowd = false;
@@ -61,18 +70,25 @@ internal sealed class CrowdBroadPhase
         current = false;
     }
 
-    /// <summary>The shape's body was put somewhere or the shape changed.</summary>
-    public void Moved(ColliderShape shape)
+    /// <summary>The shape's body was put somewhere, or the shape changed its size or its layer.</summary>
+    public void Refresh(ColliderShape shape)
     {
         shape.KeepBox();
+        boxes[shape.CrowdIndex] = shape.WorldBoundingBox;
+        layerBits[shape.CrowdIndex] = 1u << shape.Layer;
         current = false;
     }
 
     /// <summary>The end of a step: the shapes of awake bodies have moved.</summary>
     public void AfterStep()
     {
-        foreach (var shape in shapes)
-            if (shape.Carrier.IsActive) shape.KeepBox();
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!shape.Carrier.IsActive) continue;
+            shape.KeepBox();
+            boxes[i] = shape.WorldBoundingBox;
+        }
         current = false;
     }
 
@@ -118,20 +134,12 @@ internal sealed class CrowdBroadPhase
     {
         current = true;
         var count = shapes.Count;
-        if (boxes.Length < count)
-        {
-            boxes = new JBoundingBox[Math.Max(count, 2 * boxes.Length)];
-            layerBits = new uint[boxes.Length];
-        }
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         var extent = 0f;
         for (var i = 0; i < count; i++)
         {
-            var shape = shapes[i];
-            var box = shape.WorldBoundingBox;
-            boxes[i] = box;
-            layerBits[i] = 1u << shape.Layer;
+            ref var box = ref boxes[i];
             min = JVector.Min(min, box.Min);
             max = JVector.Max(max, box.Max);
             extent += MathF.Max(box.Max.X - box.Min.X, box.Max.Z - box.Min.Z);

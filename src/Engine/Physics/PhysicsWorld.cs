@@ -48,8 +48,6 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         world.BroadPhaseFilter = this;
         world.DynamicTree.Filter = TreeFilter;
         world.IslandDeactivated += OnIslandDeactivated;
-        world.PreStep += _ => FindCrowdPairs();
-        world.PostStep += _ => crowd.AfterStep();
         triggers = new TriggerTracker(contacts);
         queries = new PhysicsQueries(this);
         forbidden = (a, b) => !Matrix.Collides(a.GameObject.Layer, b.GameObject.Layer);
@@ -125,7 +123,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         contacts.BeginStep();
         PairSetTrim.Apply(world.DynamicTree);
         t = FrameProfile.Stop(FramePhase.PoseSync, t);
+        FindCrowdPairs();
         world.Step(step, MultiThreaded);
+        crowd.AfterStep();
         t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
         foreach (var rb in pending) rb.FinishStep();
         pending.Clear();
@@ -292,7 +292,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         var shape = c.Shape!;
         var before = shape.WorldBoundingBox;
         if (!c.UpdateShape(force)) return;
-        if (shape.InCrowd) crowd.Moved(shape);
+        if (shape.InCrowd) crowd.Refresh(shape);
         else world.DynamicTree.Update(shape);
         // Cached contact points would go on holding bodies where the old shape was.
         c.JBody.ClearContactCache();
@@ -383,14 +383,15 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
                 moved = true;
             }
         }
-        if (moved && c.Shape!.InCrowd) crowd.Moved(c.Shape);
+        if (moved && c.Shape!.InCrowd) crowd.Refresh(c.Shape);
         RefreshShape(c, force: false);
         if (moved) WakeLeftAndReached(before, c.Shape!);
     }
 
     /// <summary>
-    /// At the start of each step (before Jitter's own pairs): the pairs of crowd shapes with the shapes in the tree
-    /// whose boxes touch theirs, handled as the step handles its own. Crowd shapes never pair with one another.
+    /// Just before each step, where the step starts with its own pairs: the pairs of crowd shapes with the shapes in the
+    /// tree whose boxes touch theirs, handled as the step handles its own (contacts registered now are taken up by the
+    /// step as those it finds). Crowd shapes never pair with one another.
     /// </summary>
     private void FindCrowdPairs()
     {
@@ -400,6 +401,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             var shape = colliders[i].Shape!;
             if (shape.InCrowd || colliders[i].Unplaced || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
             crowd.Overlapping(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
+            // In the order the shapes were made, which is about the order their objects lie in memory.
+            scratchShapes.Sort();
             var carrier = shape.Carrier;
             foreach (var index in scratchShapes)
             {
@@ -429,7 +432,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     internal void Moved(Rigidbody rb)
     {
         foreach (var c in rb.Colliders)
-            if (c.Shape is { InCrowd: true } shape) crowd.Moved(shape);
+            if (c.Shape is { InCrowd: true } shape) crowd.Refresh(shape);
     }
 
     private void WriteTransforms()
@@ -453,6 +456,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             if (component is not Collider { World: not null } c || c.World != this) continue;
             c.Shape!.Layer = go.Layer;
+            if (c.Shape.InCrowd) crowd.Refresh(c.Shape);
             EndForbiddenContacts(c);
             Rehome(c);
             pairsStale = true;

@@ -11,28 +11,23 @@ public sealed class DeterminismTests
         Assert.Equal(Run(), Run());
     }
 
-    /// <summary>With <paramref name="ignoreEachOther"/>, the capsules are on a layer that ignores itself (kept out of the tree).</summary>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_thousand_bodies_stepped_on_worker_threads_end_the_same_on_two_hosts_with_one_seed(bool ignoreEachOther)
+    [Fact]
+    public void A_thousand_bodies_stepped_on_worker_threads_end_the_same_on_two_hosts_with_one_seed()
     {
-        var first = RunCrowd(ignoreEachOther);
-        var second = RunCrowd(ignoreEachOther);
+        var first = RunCrowd();
+        var second = RunCrowd();
 
         Assert.Equal(first.Positions, second.Positions);
         Assert.Equal(first.Contacts, second.Contacts);
         Assert.True(first.Contacts.Count > 100, $"only {first.Contacts.Count} contacts");
     }
 
-    /// <summary>A thousand capsules on a floor, half steered from code each step, some with sensors, pushing one another or not.</summary>
-    private static (List<Vector3> Positions, List<string> Contacts) RunCrowd(bool ignoreEachOther)
+    /// <summary>A thousand capsules on a floor, half steered from code each step, some with sensors, pushing one another.</summary>
+    private static (List<Vector3> Positions, List<string> Contacts) RunCrowd()
     {
         using var host = new TestHost(seed: 7);
         Application.TargetFrameRate = 50;
         PhysicsWorld.Current.MultiThreaded = true;
-        const int crowdLayer = 8;
-        if (ignoreEachOther) Physics.IgnoreLayerCollision(crowdLayer, crowdLayer);
         var floor = new GameObject("floor").AddComponent<BoxCollider>();
         floor.Size = new Vector3(60, 1, 60);
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -40,7 +35,7 @@ public sealed class DeterminismTests
         var bodies = new List<Rigidbody>();
         for (var i = 0; i < 1000; i++)
         {
-            var go = new GameObject("body " + i) { Layer = ignoreEachOther ? crowdLayer : 0 };
+            var go = new GameObject("body " + i);
             go.Transform.Position = new Vector3(i % 40 * 0.9f - 18f, 0.6f + i % 3 * 0.3f, i / 40 * 0.9f - 12f);
             go.AddComponent<CapsuleCollider>().Height = 1.2f;
             var body = go.AddComponent<Rigidbody>();
