@@ -102,6 +102,33 @@ public sealed class TextRenderingTests
     }
 
     [Fact]
+    public void Every_character_in_use_has_ink_at_a_large_size_where_raylibs_own_atlas_ran_out_of_rows()
+    {
+        // With ASCII and the replacement marks, these make 107 glyphs: raylib's atlas for the 96 px slot fits
+        // only 103 of them and leaves the last kana without ink.
+        const string kana = "あかけじつなみりん";
+        var image = WindowRun.Capture(720, Height, host =>
+        {
+            Blank();
+            host.AddOverlay(() =>
+            {
+                host.Fonts.DrawText("·", new Vector2(0, 0), 20, Color.White);
+                for (var i = 0; i < kana.Length; i++)
+                    host.Fonts.DrawText(kana[i].ToString(), new Vector2(10 + 70 * i, 10), 60, Color.White);
+                host.Fonts.DrawText("\u25A1", new Vector2(10, 110), 60, Color.White);
+            });
+        });
+
+        var mark = Lit(image, 10, 110, 70, 80);
+        for (var i = 0; i < kana.Length; i++)
+        {
+            var glyph = Lit(image, 10 + 70 * i, 10, 70, 80);
+            Assert.True(glyph.Count(x => x) > 100, $"{kana[i]} is drawn");
+            Assert.True(glyph.Zip(mark).Count(p => p.First != p.Second) > 100, $"{kana[i]} looks like the replacement mark");
+        }
+    }
+
+    [Fact]
     public void Without_a_usable_font_raylibs_own_draws_question_marks_and_that_is_logged_once()
     {
         var folder = Directory.CreateTempSubdirectory("tolva-font-");
@@ -151,13 +178,13 @@ public sealed class TextRenderingTests
         camera.BackgroundColor = Color.Black;
     }
 
-    /// <summary>Which pixels of a 160 × 60 box at a top-left position are bright.</summary>
-    private static bool[] Lit(Texture2D image, int left, int top)
+    /// <summary>Which pixels of a box (160 × 60 unless given) at a top-left position are bright.</summary>
+    private static bool[] Lit(Texture2D image, int left, int top, int width = 160, int height = 60)
     {
-        var lit = new bool[160 * 60];
-        for (var y = 0; y < 60; y++)
-            for (var x = 0; x < 160; x++)
-                lit[y * 160 + x] = image.GetPixel(left + x, Height - 1 - (top + y)).R > 0.5f;
+        var lit = new bool[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                lit[y * width + x] = image.GetPixel(left + x, Height - 1 - (top + y)).R > 0.5f;
         return lit;
     }
 }

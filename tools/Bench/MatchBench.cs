@@ -9,13 +9,15 @@ using Velm.Tolva.Desktop;
 namespace Velm.Bench;
 
 /// <summary>
-/// Whole matches of the game, played by the autoplay player: <c>match</c> runs two headless, one with the shipped
-/// line-up and crowd, one with a thousand soldiers and 24 enemies on a wide arena; <c>match-window</c> runs the second
-/// in an uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) and the
-/// wide arena never falls, so that a match runs its full length;
-/// everything else is the game as it ships. Each prints simulated frames per second, logic milliseconds per frame (the
-/// whole frame, and its fixed steps, scripts and animators: median and 99th percentile) and the bytes allocated per
-/// frame once the match has settled.
+/// Whole matches of the game, played by the autoplay player: <c>match</c> runs three headless, the shipped line-up and
+/// crowd twice (first in the process, code still being compiled as a player's first match is, then again with the
+/// same seed), then a thousand soldiers and 24 enemies on a wide arena; <c>match-window</c> runs the last in an
+/// uncapped window and adds the drawing. The player is never blown away (<c>Player.isCollision</c> off) and the wide
+/// arena never falls, so that a match runs its full length; everything else is the game as it ships. Each prints its
+/// play against the time it took from the start (the process's for the first, the host's after; title and loading
+/// included) and from its first frame of play, simulated frames per second, logic milliseconds per frame (the whole
+/// frame, and its fixed steps, scripts and animators: median and 99th percentile) and the bytes allocated per frame.
+/// The shipped matches measure every frame of play; the crowd's measure starts once it has settled.
 /// </summary>
 internal static class MatchBench
 {
@@ -32,8 +34,9 @@ internal static class MatchBench
     public static void Run()
     {
         FrameProfile.Enabled = true;
-        Play("shipped", crowd: false);
-        Play($"{CrowdSoldiers} soldiers, {CrowdEnemies} enemies", crowd: true);
+        Play("shipped, first in the process", crowd: false, warmupFrames: 0, fromProcessStart: true);
+        Play("shipped, again", crowd: false, warmupFrames: 0);
+        Play($"{CrowdSoldiers} soldiers, {CrowdEnemies} enemies", crowd: true, WarmupFrames);
     }
 
     public static void RunInWindow()
@@ -67,11 +70,14 @@ internal static class MatchBench
         }
     }
 
-    private static void Play(string name, bool crowd)
+    /// <param name="fromProcessStart">Whether the time to the match counts from the process's start (the runtime's own
+    /// start included) instead of from the host's.</param>
+    private static void Play(string name, bool crowd, int warmupFrames, bool fromProcessStart = false)
     {
         var data = Directory.CreateTempSubdirectory("tolva-bench-");
         try
         {
+            var origin = fromProcessStart ? Process.GetCurrentProcess().StartTime.ToUniversalTime() : DateTime.UtcNow;
             using var host = new HeadlessHost(new EngineHostOptions { PersistentDataPath = data.FullName, LogToConsole = false, Seed = Seed })
             {
                 AllowLoggedExceptions = true,
@@ -80,7 +86,8 @@ internal static class MatchBench
             Debug.LogReceived += (type, _) => errors += type is LogType.Error or LogType.Exception ? 1 : 0;
             Start(host, crowd);
             host.RunUntil(() => InPlay, 3000);
-            host.RunFrames(WarmupFrames);
+            var toPlay = (DateTime.UtcNow - origin).TotalSeconds;
+            host.RunFrames(warmupFrames);
             var samples = new Samples(PlayFrames);
             var clock = new Stopwatch();
             var wall = Stopwatch.StartNew();
@@ -94,9 +101,12 @@ internal static class MatchBench
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var seconds = wall.Elapsed.TotalSeconds;
-            Console.WriteLine($"match, {name}: {samples.Count} frames ({samples.Count / 30.0:F0} s of play) in {seconds:F3} s, " +
-                $"{samples.Count / seconds:F0} simulated frames/s; {(double)bytes / samples.Count:F0} bytes allocated/frame; " +
-                $"{Outcome()}; {errors} errors");
+            var total = (DateTime.UtcNow - origin).TotalSeconds;
+            var play = (warmupFrames + samples.Count) / 30.0;
+            Console.WriteLine($"match, {name}: {play:F1} s of play in {total:F3} s from the {(fromProcessStart ? "process's" : "host's")} start ({play / total:F0}x real time), " +
+                $"{toPlay:F3} s of it before the first frame of play; {Outcome()}; {errors} errors");
+            Console.WriteLine($"  measured: {samples.Count} frames ({samples.Count / 30.0:F1} s of play) in {seconds:F3} s " +
+                $"({samples.Count / 30.0 / seconds:F0}x real time, {samples.Count / seconds:F0} simulated frames/s); {(double)bytes / samples.Count:F0} bytes allocated/frame");
             Console.WriteLine("  " + samples.Report());
         }
         finally

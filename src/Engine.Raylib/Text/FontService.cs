@@ -19,7 +19,6 @@ public sealed unsafe class FontService : IDisposable
     private const float LineSpacing = 1.25f;
 
     private byte[]? face;
-    private readonly string fileType = ".ttf";
     private readonly HashSet<int> inUse = new();
     private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
     private int charactersVersion;
@@ -39,10 +38,7 @@ public sealed unsafe class FontService : IDisposable
         }
         try
         {
-            var file = File.ReadAllBytes(choice.Path);
-            // A face taken out of a collection is read like any single OpenType file.
-            if (FontCollection.IsCollection(file) || choice.Path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) fileType = ".otf";
-            face = FontCollection.ExtractFace(file, choice.Index);
+            face = FontCollection.ExtractFace(File.ReadAllBytes(choice.Path), choice.Index);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -125,7 +121,7 @@ public sealed unsafe class FontService : IDisposable
         if (atlas != null && atlas.Version == charactersVersion) return atlas;
         atlas?.Dispose();
         atlases[slot] = null;
-        atlas = Atlas.Build(face, fileType, AtlasSizes[slot], inUse, charactersVersion);
+        atlas = Atlas.Build(face, AtlasSizes[slot], inUse, charactersVersion);
         if (atlas == null)
         {
             Debug.LogWarning($"The font {Choice?.Path} could not be loaded by raylib; text uses raylib's built-in font.");
@@ -176,11 +172,9 @@ public sealed unsafe class FontService : IDisposable
         public Raylib_cs.Font Font { get; }
         public int Version { get; }
 
-        public static Atlas? Build(byte[] face, string fileType, int size, HashSet<int> characters, int version)
+        public static Atlas? Build(byte[] face, int size, HashSet<int> characters, int version)
         {
-            var codepoints = characters.Order().ToArray();
-            var font = RL.LoadFontFromMemory(fileType, face, size, codepoints, codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id) return null;
+            if (AtlasFont.Load(face, size, characters.Order().ToArray()) is not { } font) return null;
             RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return new Atlas(font, version, true);
         }

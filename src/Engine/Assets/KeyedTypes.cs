@@ -7,6 +7,9 @@ internal static class KeyedTypes
 {
     private static readonly Dictionary<string, Type> known = new(StringComparer.Ordinal);
 
+    /// <summary>The folder of the shared framework's assemblies, which cannot hold an engine type.</summary>
+    private static readonly string FrameworkFolder = Path.GetDirectoryName(typeof(object).Assembly.Location) ?? "";
+
     /// <summary>The type, or null when no loaded assembly has it (a miss is not kept: its assembly may load later).</summary>
     public static Type? Resolve(string name)
     {
@@ -37,7 +40,8 @@ internal static class KeyedTypes
 
     private static Type[] ExportedTypes(Assembly assembly)
     {
-        if (assembly.IsDynamic) return [];
+        // The framework's exported types number in the thousands: listing them took tens of milliseconds of every start.
+        if (assembly.IsDynamic || IsFramework(assembly)) return [];
         try
         {
             return assembly.GetExportedTypes();
@@ -47,4 +51,7 @@ internal static class KeyedTypes
             return [];
         }
     }
+
+    private static bool IsFramework(Assembly assembly) =>
+        FrameworkFolder.Length > 0 && Path.GetDirectoryName(assembly.Location) == FrameworkFolder;
 }
