@@ -51,6 +51,7 @@ public sealed class GameSession : IDisposable
     /// <exception cref="SessionException">When a setting names no value or does not fit it, or the replay was made elsewhere.</exception>
     public void Start(EngineHost host, Stream? report)
     {
+        TolvaGame.PrepareData();
         if (Debug) Resources.Variant = Program.DebugVariant;
         if (options.SafeArea is { } area) Velm.Engine.Screen.SetSafeAreaInsets(area.Left, area.Right, area.Top, area.Bottom);
         AdMediation.ForcedFill = Ads;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Velm.Engine;
 
@@ -8,11 +9,14 @@ namespace Velm.Engine;
 /// </summary>
 public static class Resources
 {
+    private static readonly DataAssetMetadata metadata = new();
+
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = metadata,
     };
 
     private static readonly Dictionary<(string, Type), EngineObject?> cache = new();
@@ -46,6 +50,14 @@ public static class Resources
         loaders.RemoveAll(l => l.Extension == extension && l.Type == type);
         loaders.Add((extension, type, load));
     }
+
+    /// <summary>
+    /// Adds serialization metadata compiled for data asset types (a <c>JsonSerializerContext</c> made with the same
+    /// field rules: fields included, comments skipped, trailing commas allowed), used before metadata made by reflection
+    /// for the types it knows. For the process: a type already read keeps the metadata it was read with, which reads it
+    /// the same. Adding the same one again does nothing.
+    /// </summary>
+    public static void AddJsonMetadata(IJsonTypeInfoResolver compiled) => metadata.Add(compiled);
 
     public static T? Load<T>(string path) where T : EngineObject => (T?)Load(path, typeof(T));
 

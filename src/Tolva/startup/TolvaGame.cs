@@ -14,8 +14,13 @@ public static class TolvaGame
     {
         // A seed must replay the same match in every process (autoplayed runs, reports, replays).
         Physics.AllowSleeping = false;
+        PrepareData();
         GameContent.Register();
         SaveNotice.Watch();
         SceneManager.LoadSceneAsync(nameof(SceneName.Boot)).Completed += static _ => RuntimeInitializer.InitializeBeforeSceneLoad();
     }
+
+    /// <summary>Reads the game's data assets with the metadata compiled for them; <see cref="Start"/> does it too, and
+    /// more than once does nothing.</summary>
+    public static void PrepareData() => Resources.AddJsonMetadata(DataAssetJsonContext.Default);
 }
