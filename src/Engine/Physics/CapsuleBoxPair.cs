@@ -20,8 +20,8 @@ internal static class CapsuleBoxPair
         if (a.OriginalShape is CapsuleShape && b.OriginalShape is BoxShape) (capsule, box) = (a, b);
         else if (a.OriginalShape is BoxShape && b.OriginalShape is CapsuleShape) (capsule, box) = (b, a);
         else return false;
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
+        var bodyA = a.Carrier;
+        var bodyB = b.Carrier;
         if (!bodyA.IsActive && !bodyB.IsActive) return true;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return true;
         Register(world, a, b, capsule, box);
@@ -42,8 +42,8 @@ internal static class CapsuleBoxPair
             JVector onCapsule = ShapePlacement.FromBox(box, contact.OnCapsule);
             JVector normal = ShapePlacement.DirectionFromBox(box, contact.Normal);
             // The normal runs from the first shape to the second.
-            if (boxFirst) world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onBox, onCapsule, normal);
-            else world.RegisterContact(a.ShapeId, b.ShapeId, a.RigidBody, b.RigidBody, onCapsule, onBox, -normal);
+            if (boxFirst) world.RegisterContact(a.ShapeId, b.ShapeId, a.Carrier, b.Carrier, onBox, onCapsule, normal);
+            else world.RegisterContact(a.ShapeId, b.ShapeId, a.Carrier, b.Carrier, onCapsule, onBox, -normal);
         }
     }
 }

@@ -71,10 +71,7 @@ public abstract class Collider : Behaviour
         {
             World?.Sync(this);
             if (Shape == null) return new Bounds(Transform.Position, Vector3.Zero);
-            var body = Shape.RigidBody;
-            var orientation = body.Orientation;
-            var position = body.Position;
-            Shape.CalculateBoundingBox(orientation, position, out var box);
+            var box = Shape.CurrentBox();
             return Bounds.FromMinMax(box.Min, box.Max);
         }
     }

@@ -12,6 +12,7 @@ internal sealed class PhysicsQueries
     private readonly DynamicTree.RayCastFilterPost collect;
     private readonly List<RaycastHit> hits = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<int> crowdCandidates = new();
     private int mask;
     private bool withTriggers;
     private Vector3 rayOrigin;
@@ -39,8 +40,20 @@ internal sealed class PhysicsQueries
         var found = float.IsPositiveInfinity(maxDistance)
             ? tree.RayCast(rayOrigin, rayDirection, accept, null, out proxy, out normal, out lambda)
             : tree.RayCast(rayOrigin, rayDirection, maxDistance, accept, null, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape) return false;
-        hit = Hit(shape, lambda, normal);
+        var nearest = found ? proxy as ColliderShape : null;
+        if (nearest == null) lambda = maxDistance;
+        var crowd = owner.PlacedCrowd;
+        foreach (var index in CrowdOnRay(maxDistance))
+        {
+            var shape = crowd[index];
+            if (!Accepts(shape) || !RayCast(shape, out var n, out var l) || l >= lambda) continue;
+            nearest = shape;
+            normal = n;
+            lambda = l;
+        }
+        crowdCandidates.Clear();
+        if (nearest == null) return false;
+        hit = Hit(nearest, lambda, normal);
         return true;
     }
 
@@ -52,6 +65,10 @@ internal sealed class PhysicsQueries
         var tree = owner.PlacedTree;
         if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(rayOrigin, rayDirection, accept, collect, out _, out _, out _);
         else tree.RayCast(rayOrigin, rayDirection, maxDistance, accept, collect, out _, out _, out _);
+        var crowd = owner.PlacedCrowd;
+        foreach (var index in CrowdOnRay(maxDistance))
+            if (Accepts(crowd[index]) && RayCast(crowd[index], out var normal, out var lambda) && lambda < maxDistance) hits.Add(Hit(crowd[index], lambda, normal));
+        crowdCandidates.Clear();
         hits.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         var result = hits.ToArray();
         hits.Clear();
@@ -67,6 +84,13 @@ internal sealed class PhysicsQueries
         candidates.Clear();
         var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
         owner.PlacedTree.Query(candidates, box);
+        var crowd = owner.PlacedCrowd;
+        if ((mask & crowd.Layers) != 0)
+        {
+            crowd.Overlapping(box, (uint)mask, crowdCandidates);
+            foreach (var index in crowdCandidates) candidates.Add(crowd[index]);
+            crowdCandidates.Clear();
+        }
         var sphere = SupportPrimitives.CreateSphere(radius);
         JVector center = position;
         var found = new List<Collider>();
@@ -74,12 +98,42 @@ internal sealed class PhysicsQueries
         {
             if (!Accepts(proxy)) continue;
             var shape = (ColliderShape)proxy;
-            var body = shape.RigidBody;
+            var body = shape.Carrier;
             if (NarrowPhase.Overlap(sphere, shape, JQuaternion.Identity, body.Orientation, center, body.Position)) found.Add(shape.Owner);
         }
         candidates.Clear();
         found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         return found.ToArray();
+    }
+
+    /// <summary>The crowd shapes of the query's layers whose boxes the ray's stretch passes through, all for an endless ray.</summary>
+    private List<int> CrowdOnRay(float maxDistance)
+    {
+        crowdCandidates.Clear();
+        var crowd = owner.PlacedCrowd;
+        if ((mask & crowd.Layers) == 0) return crowdCandidates;
+        if (float.IsPositiveInfinity(maxDistance))
+        {
+            crowd.All(crowdCandidates);
+        }
+        else
+        {
+            JVector start = rayOrigin;
+            JVector end = rayOrigin + rayDirection * maxDistance;
+            crowd.Overlapping(new JBoundingBox(JVector.Min(start, end), JVector.Max(start, end)), (uint)mask, crowdCandidates);
+        }
+        return crowdCandidates;
+    }
+
+    /// <summary>A ray against a crowd shape, which is on no Jitter body: in the frame of the body it moves with.</summary>
+    private bool RayCast(ColliderShape shape, out JVector normal, out float lambda)
+    {
+        ref var data = ref shape.Carrier.Data;
+        JVector origin = rayOrigin;
+        JVector direction = rayDirection;
+        var hit = shape.LocalRayCast(JVector.ConjugatedTransform(origin - data.Position, data.Orientation), JVector.ConjugatedTransform(direction, data.Orientation), out normal, out lambda);
+        normal = JVector.Transform(normal, data.Orientation);
+        return hit;
     }
 
     private bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)

@@ -34,6 +34,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<IDynamicTreeProxy> scratchProxies = new();
     private readonly List<Collider> unplaced = new();
     private readonly List<Collider> scratchOwned = new();
+    private readonly List<int> scratchShapes = new();
+    private readonly CrowdBroadPhase crowd = new();
     private readonly Stack<RigidBody> spareBodies = new();
     private readonly Func<Collider, Collider, bool> forbidden;
     private readonly Comparison<Arbiter> arbiterOrder;
@@ -92,6 +94,16 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         }
     }
 
+    /// <summary>The crowd's shapes, with those of new bodies among them (what queries search besides the tree).</summary>
+    internal CrowdBroadPhase PlacedCrowd
+    {
+        get
+        {
+            PlaceNewShapes();
+            return crowd;
+        }
+    }
+
     /// <summary>A new host starts with an empty world and default settings.</summary>
     public static void Reset()
     {
@@ -111,7 +123,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         contacts.BeginStep();
         PairSetTrim.Apply(world.DynamicTree);
         t = FrameProfile.Stop(FramePhase.PoseSync, t);
+        FindCrowdPairs();
         world.Step(step, MultiThreaded);
+        crowd.AfterStep();
         t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
         foreach (var rb in pending) rb.FinishStep();
         pending.Clear();
@@ -179,6 +193,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         byShape[shape.ShapeId] = c;
         if (rb != null)
         {
+            shape.Carrier = rb.JBody!;
             rb.Colliders.Add(c);
             c.Unplaced = true;
             unplaced.Add(c);
@@ -186,11 +201,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         else
         {
             var body = TakeBody();
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+            shape.Carrier = body;
+            var inCrowd = crowd.Holds(shape.Layer);
+            if (!inCrowd) body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = c.Transform.Position;
             body.Orientation = c.Transform.Rotation;
             body.MotionType = MotionType.Static;
-            c.StaticBody = body;
+            if (inCrowd) crowd.Add(shape);
             WakeAround(shape);
         }
         c.SyncedVersion = c.Transform.Version;
@@ -208,16 +226,19 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         WakeTouching(body);
         if (c.Body is { } rb)
         {
-            if (!c.Unplaced) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.InCrowd) LeaveCrowd(shape);
+            else if (!c.Unplaced) body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             rb.Colliders.Remove(c);
             rb.UpdateMass();
         }
         else
         {
-            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.InCrowd) LeaveCrowd(shape);
+            else body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             GiveBack(body);
         }
         byShape.Remove(shape.ShapeId);
+        shape.Carrier = null!;
         SwapRemove(colliders, c.Index, static (x, i) => x.Index = i);
         c.World = null;
         c.Body = null;
@@ -244,7 +265,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             if (rb.Transform.Version != rb.SyncedVersion) rb.PullTransform();
             c.UpdateShape(force: false);
             c.SyncedVersion = c.Transform.Version;
-            rb.JBody!.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            if (crowd.Holds(c.Shape!.Layer)) crowd.Add(c.Shape);
+            else rb.JBody!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             rb.UpdateMass();
         }
         unplaced.Clear();
@@ -267,9 +289,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             c.UpdateShape(force);
             return;
         }
-        var before = c.Shape!.WorldBoundingBox;
+        var shape = c.Shape!;
+        var before = shape.WorldBoundingBox;
         if (!c.UpdateShape(force)) return;
-        world.DynamicTree.Update(c.Shape!);
+        if (shape.InCrowd) crowd.Refresh(shape);
+        else world.DynamicTree.Update(shape);
         // Cached contact points would go on holding bodies where the old shape was.
         c.JBody.ClearContactCache();
         if (c.Body is { } rb) rb.UpdateMass();
@@ -282,14 +306,26 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     {
         Matrix.Set(a, b, collide);
         pairsStale = true;
+        var crowdLayers = Matrix.CrowdLayers();
+        if (crowdLayers != crowd.Layers)
+        {
+            crowd.Layers = crowdLayers;
+            foreach (var c in colliders.ToArray()) Rehome(c);
+        }
         if (collide) return;
         foreach (var c in colliders.ToArray())
             if (c.GameObject.Layer == a || c.GameObject.Layer == b) EndForbiddenContacts(c);
     }
 
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not ColliderShape a || proxyB is not ColliderShape b || Pair(a, b);
+
+    /// <summary>
+    /// A pair whose boxes touch at the start of a step: a trigger pair becomes a candidate, a solid one gets its
+    /// contacts from a closed form where there is one. True when the solid pair still needs the general test.
+    /// </summary>
+    private bool Pair(ColliderShape a, ColliderShape b)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
         // Solid pairs go to the general solver unless a closed form has taken them.
@@ -347,8 +383,56 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
                 moved = true;
             }
         }
+        if (moved && c.Shape!.InCrowd) crowd.Refresh(c.Shape);
         RefreshShape(c, force: false);
         if (moved) WakeLeftAndReached(before, c.Shape!);
+    }
+
+    /// <summary>
+    /// Just before each step, where the step starts with its own pairs: the pairs of crowd shapes with the shapes in the
+    /// tree whose boxes touch theirs, handled as the step handles its own (contacts registered now are taken up by the
+    /// step as those it finds). Crowd shapes never pair with one another.
+    /// </summary>
+    private void FindCrowdPairs()
+    {
+        if (crowd.Count == 0) return;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var shape = colliders[i].Shape!;
+            if (shape.InCrowd || colliders[i].Unplaced || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
+            crowd.Overlapping(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
+            // In the order the shapes were made, which is about the order their objects lie in memory.
+            scratchShapes.Sort();
+            var carrier = shape.Carrier;
+            foreach (var index in scratchShapes)
+            {
+                var other = crowd[index];
+                if (other.Carrier != carrier && Pair(shape, other)) ShapeContact.Register(world, shape, other);
+            }
+            scratchShapes.Clear();
+        }
+    }
+
+    /// <summary>A crowd shape leaves: its contacts go from the solver, as a shape leaving its Jitter body takes them.</summary>
+    private void LeaveCrowd(ColliderShape shape)
+    {
+        crowd.Remove(shape);
+        var id = shape.ShapeId;
+        scratchArbiters.Clear();
+        foreach (var arbiter in shape.Carrier.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (key.Key1 == id || key.Key2 == id) scratchArbiters.Add(arbiter);
+        }
+        foreach (var arbiter in scratchArbiters) world.Remove(arbiter);
+        scratchArbiters.Clear();
+    }
+
+    /// <summary>A body was put somewhere through Jitter's setters, which move the boxes of the shapes on it.</summary>
+    internal void Moved(Rigidbody rb)
+    {
+        foreach (var c in rb.Colliders)
+            if (c.Shape is { InCrowd: true } shape) crowd.Refresh(shape);
     }
 
     private void WriteTransforms()
@@ -372,9 +456,22 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             if (component is not Collider { World: not null } c || c.World != this) continue;
             c.Shape!.Layer = go.Layer;
+            if (c.Shape.InCrowd) crowd.Refresh(c.Shape);
             EndForbiddenContacts(c);
+            Rehome(c);
             pairsStale = true;
         }
+    }
+
+    /// <summary>
+    /// A collider whose layer joined or left the crowd's moves between the tree and the grid. Its contacts end and
+    /// begin again (the solver's contacts of a shape go with it when it leaves a body).
+    /// </summary>
+    private void Rehome(Collider c)
+    {
+        if (c.World != this || c.Unplaced || c.Shape!.InCrowd == crowd.Holds(c.Shape.Layer)) return;
+        Remove(c);
+        Add(c);
     }
 
     /// <summary>
@@ -595,6 +692,11 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         world.DynamicTree.Query(scratchProxies, box);
         foreach (var proxy in scratchProxies)
             if (proxy is RigidBodyShape { RigidBody: { MotionType: not MotionType.Static, IsActive: false } sleeper }) sleeper.SetActivationState(true);
+        scratchShapes.Clear();
+        crowd.Overlapping(box, uint.MaxValue, scratchShapes);
+        foreach (var index in scratchShapes)
+            if (crowd[index].Carrier is { MotionType: not MotionType.Static, IsActive: false } sleeper) sleeper.SetActivationState(true);
+        scratchShapes.Clear();
     }
 
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)

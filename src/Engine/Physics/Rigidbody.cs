@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Velm.Engine;
 
@@ -113,6 +114,7 @@ public sealed class Rigidbody : Component
             PhysicsMath.Finite(value, nameof(Position));
             movePosition = null;
             if (JBody != null) JBody.Position = value;
+            World?.Moved(this);
             Transform.Position = value;
             MarkSynced();
         }
@@ -126,6 +128,7 @@ public sealed class Rigidbody : Component
             value = PhysicsMath.Finite(value, nameof(Rotation));
             moveRotation = null;
             if (JBody != null) JBody.Orientation = value;
+            World?.Moved(this);
             Transform.Rotation = value;
             MarkSynced();
         }
@@ -209,8 +212,35 @@ public sealed class Rigidbody : Component
     internal void UpdateMass()
     {
         if (JBody == null) return;
-        JBody.SetMassInertia(mass);
+        SetMassInertia(JBody);
         JBody.SetActivationState(true);
+    }
+
+    /// <summary>
+    /// Jitter reckons inertia from the shapes on its body, scaled to the mass. A crowd shape is on no Jitter body, so a
+    /// body that has one is given the same reckoning over all its placed shapes.
+    /// </summary>
+    private void SetMassInertia(RigidBody body)
+    {
+        var crowdShapes = false;
+        foreach (var c in Colliders) crowdShapes |= c.Shape is { InCrowd: true };
+        if (!crowdShapes)
+        {
+            body.SetMassInertia(mass);
+            return;
+        }
+        var inertia = JSymmetricMatrix.Zero;
+        var shapeMass = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.Unplaced) continue;
+            c.Shape!.CalculateMassInertia(out var shapeInertia, out _, out var m);
+            inertia += shapeInertia;
+            shapeMass += m;
+        }
+        // Step for step as Jitter scales it, so that such a body moves exactly as it would with its shapes on it.
+        JSymmetricMatrix.Inverse(inertia, out var inverse);
+        body.SetMassInertia(JSymmetricMatrix.Multiply(inverse, 1f / (1f / shapeMass * mass)), 1f / mass, setAsInverse: true);
     }
 
     /// <summary>Follows a transform that the program moved since the last step.</summary>
@@ -221,6 +251,7 @@ public sealed class Rigidbody : Component
         var rotation = Transform.Rotation;
         if ((Vector3)body.Position != position) body.Position = position;
         if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
+        World!.Moved(this);
         SyncedVersion = Transform.Version;
         RememberPose(body);
     }
@@ -251,8 +282,15 @@ public sealed class Rigidbody : Component
         var body = JBody!;
         if (moveRotation is { } rotation)
         {
-            if (isKinematic) body.Orientation = rotation;
-            else Turn(body, rotation);
+            if (isKinematic)
+            {
+                body.Orientation = rotation;
+                World!.Moved(this);
+            }
+            else
+            {
+                Turn(body, rotation);
+            }
         }
         // A force given before the body turned kinematic in the same step has nothing left to push.
         if (velocityChange != Vector3.Zero && !isKinematic) body.Velocity += velocityChange;

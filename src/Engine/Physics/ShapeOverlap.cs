@@ -50,8 +50,8 @@ internal static class ShapeOverlap
 
     private static bool General(ColliderShape a, ColliderShape b)
     {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
+        var bodyA = a.Carrier;
+        var bodyB = b.Carrier;
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 }

@@ -9,7 +9,7 @@ internal static class ShapePlacement
 {
     public static Vector3 Centre(ColliderShape shape)
     {
-        var body = shape.RigidBody;
+        var body = shape.Carrier;
         return (Vector3)body.Position + (Vector3)JVector.Transform(shape.Translation, body.Orientation);
     }
 
@@ -17,7 +17,7 @@ internal static class ShapePlacement
     public static void CapsuleEnds(ColliderShape capsule, out Vector3 a, out Vector3 b)
     {
         var half = 0.5f * ((CapsuleShape)capsule.OriginalShape).Length;
-        var axis = (Vector3)JVector.Transform(JVector.Transform(new JVector(0f, half, 0f), capsule.Transformation), capsule.RigidBody.Orientation);
+        var axis = (Vector3)JVector.Transform(JVector.Transform(new JVector(0f, half, 0f), capsule.Transformation), capsule.Carrier.Orientation);
         var centre = Centre(capsule);
         a = centre - axis;
         b = centre + axis;
@@ -28,16 +28,16 @@ internal static class ShapePlacement
     /// <summary>A world point in the frame of a box centred on its origin.</summary>
     public static Vector3 ToBox(ColliderShape box, Vector3 world)
     {
-        var body = box.RigidBody;
+        var body = box.Carrier;
         return JVector.TransposedTransform(JVector.ConjugatedTransform(world - (Vector3)body.Position, body.Orientation) - box.Translation, box.Transformation);
     }
 
     public static Vector3 FromBox(ColliderShape box, Vector3 local)
     {
-        var body = box.RigidBody;
+        var body = box.Carrier;
         return (Vector3)body.Position + (Vector3)JVector.Transform(box.Translation + JVector.Transform(local, box.Transformation), body.Orientation);
     }
 
     public static Vector3 DirectionFromBox(ColliderShape box, Vector3 local) =>
-        JVector.Transform(JVector.Transform(local, box.Transformation), box.RigidBody.Orientation);
+        JVector.Transform(JVector.Transform(local, box.Transformation), box.Carrier.Orientation);
 }

@@ -21,6 +21,9 @@ internal sealed class TriggerTracker(ContactQueue queue)
         public bool WasAwake;
     }
 
+    private static readonly Comparison<(ColliderShape A, ColliderShape B)> candidateOrder =
+        static (x, y) => PairKeys.Of(x.A.Owner, x.B.Owner).CompareTo(PairKeys.Of(y.A.Owner, y.B.Owner));
+
     private readonly Dictionary<long, Pair> pairs = new();
     private readonly List<(ColliderShape A, ColliderShape B)> candidates = new();
     private readonly HashSet<long> candidateKeys = new();
@@ -46,6 +49,9 @@ internal sealed class TriggerTracker(ContactQueue queue)
 
     public void EndStep()
     {
+        // Overlaps that begin in one step are tracked, and later dropped, in the order of their pairs, whatever order
+        // the broad phase (or its worker threads) found them in.
+        candidates.Sort(candidateOrder);
         foreach (var (a, b) in candidates)
         {
             var key = PairKeys.Of(a.Owner, b.Owner);

@@ -181,11 +181,14 @@ public sealed class BodyTests : PhysicsScene
         Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.38f, 0.41f));
     }
 
-    [Fact]
-    public void A_thousand_bodies_made_at_one_place_and_moved_before_the_first_step_all_rest_on_the_floor()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_thousand_bodies_made_at_one_place_and_moved_before_the_first_step_all_rest_on_the_floor(bool ignoreEachOther)
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
         var template = new GameObject("template");
+        if (ignoreEachOther) OnCrowdLayer(template.Transform);
         var capsule = template.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.25f;
         capsule.Height = 1f;

@@ -52,8 +52,11 @@ public sealed class ContactSequenceTests : PhysicsScene
         "59: walker stay sweeper; sweeper stay walker",
     ];
 
-    [Fact]
-    public void The_recorded_enters_stays_and_exits_of_a_scripted_scene_arrive_unchanged()
+    /// <summary>With <paramref name="crowd"/>, the two bodies are on a layer that ignores itself (they never meet).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_recorded_enters_stays_and_exits_of_a_scripted_scene_arrive_unchanged(bool crowd)
     {
         var log = new List<string>();
         var steps = new List<string>();
@@ -61,6 +64,7 @@ public sealed class ContactSequenceTests : PhysicsScene
         var volume = Box("volume", new Vector3(3, 0.5f, 0), new Vector3(2, 1, 2), trigger: true);
         var ball = Ball("ball", new Vector3(0, 1.2f, 0));
         var walker = Ball("walker", new Vector3(0, 0.5f, 2), radius: 0.4f).AttachedRigidbody!;
+        if (crowd) OnCrowdLayer(ball, walker);
         var sweeper = Box("sweeper", new Vector3(-3, 0.5f, 0), new Vector3(0.5f, 0.5f, 3), trigger: true).AddComponent<Rigidbody>();
         sweeper.IsKinematic = true;
         foreach (var c in new Component[] { volume, ball, walker, sweeper }) c.AddComponent<Recorder>().Log = log;
@@ -77,13 +81,16 @@ public sealed class ContactSequenceTests : PhysicsScene
         Assert.Equal(Recorded, steps);
     }
 
-    [Fact]
-    public void Contacts_of_bodies_walking_over_gaps_and_through_a_watched_volume_allocate_nothing_once_warm()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contacts_of_bodies_walking_over_gaps_and_through_a_watched_volume_allocate_nothing_once_warm(bool crowd)
     {
         for (var i = 0; i < 4; i++) Box("tile " + i, new Vector3(i * 2.1f - 3, -0.5f, 0), new Vector3(2, 1, 6));
         var volume = Box("volume", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 6), trigger: true);
         var stays = volume.AddComponent<StayCounter>();
         var walkers = Enumerable.Range(0, 5).Select(i => Ball("walker " + i, new Vector3(-3.5f, 0.45f, i - 2f), radius: 0.4f).AttachedRigidbody!).ToArray();
+        if (crowd) OnCrowdLayer(walkers);
         void Walk(int steps)
         {
             for (var s = 0; s < steps; s++)

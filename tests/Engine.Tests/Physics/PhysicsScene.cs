@@ -44,6 +44,16 @@ public abstract class PhysicsScene : IDisposable
         return go.AddComponent<T>();
     }
 
+    /// <summary>A layer that ignores itself: its shapes go to the crowd's grid instead of the broad phase's tree.</summary>
+    protected const int CrowdLayer = 8;
+
+    /// <summary>Puts the objects on <see cref="CrowdLayer"/>, which ignores itself from now on.</summary>
+    protected static void OnCrowdLayer(params Component[] members)
+    {
+        Physics.IgnoreLayerCollision(CrowdLayer, CrowdLayer);
+        foreach (var c in members) c.GameObject.Layer = CrowdLayer;
+    }
+
     protected static ContactLog Log(Component on) => on.GetComponent<ContactLog>() ?? on.AddComponent<ContactLog>();
 }
 
