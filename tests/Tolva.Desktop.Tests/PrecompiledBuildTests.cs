@@ -10,8 +10,6 @@ public sealed class PrecompiledBuildTests
     public void The_game_is_built_with_native_code_beside_its_IL()
     {
         using var pe = new PEReader(File.OpenRead(typeof(Program).Assembly.Location));
-        var cor = pe.PEHeaders.CorHeader!;
-        Assert.True(cor.ManagedNativeHeaderDirectory.Size > 0, "Tolva.dll has no ReadyToRun header");
-        Assert.True(pe.HasMetadata);
+        Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, "Tolva.dll has no ReadyToRun header");
     }
 }

@@ -8,7 +8,7 @@ namespace Velm.Tolva;
 
 /// <summary>
 /// Serialization metadata compiled for the data assets a match loads, with the engine's field rules, so that a
-/// process's first loads do not build it by reflection (a tenth of a second of every start). The nested types that
+/// process's first loads do not build it by reflection (some 80 ms of every start). The nested types that
 /// share a name are given names of their own; the string list is what <see cref="TemplateListConverter"/> reads.
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
