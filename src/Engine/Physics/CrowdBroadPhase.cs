@@ -18,9 +18,14 @@ internal sealed class CrowdBroadPhase
     private const int SpareCells = 64;
     private const float SmallestCell = 0.05f;
 
+    /// <summary>Shapes put somewhere since the grid was made, looked at one by one, before the grid is made again.</summary>
+    private const int MovedBeforeRebuild = 64;
+
     private readonly List<ColliderShape> shapes = new();
     private JBoundingBox[] boxes = new JBoundingBox[64];
     private uint[] layerBits = new uint[64];
+    private bool[] isMoved = new bool[64];
+    private readonly List<int> moved = new();
     private int[] cellStart = new int[SpareCells + 1];
     private int[] entries = new int[256];
     private float minX;
@@ -46,6 +51,7 @@ internal sealed class CrowdBroadPhase
         {
             Array.Resize(ref boxes, 2 * index);
             Array.Resize(ref layerBits, 2 * index);
+            Array.Resize(ref isMoved, 2 * index);
         }
         shape.InCrowd = true;
         shape.CrowdIndex = index;
@@ -70,13 +76,24 @@ internal sealed class CrowdBroadPhase
         current = false;
     }
 
-    /// <summary>The shape's body was put somewhere, or the shape changed its size or its layer.</summary>
+    /// <summary>
+    /// The shape's body was put somewhere, or the shape changed its size or its layer. The grid is not made again for
+    /// it: scripts that put soldiers in place one by one and look around after each would otherwise remake it every time.
+    /// </summary>
     public void Refresh(ColliderShape shape)
     {
+        var index = shape.CrowdIndex;
         shape.KeepBox();
-        boxes[shape.CrowdIndex] = shape.WorldBoundingBox;
-        layerBits[shape.CrowdIndex] = 1u << shape.Layer;
-        current = false;
+        boxes[index] = shape.WorldBoundingBox;
+        layerBits[index] = 1u << shape.Layer;
+        if (!current || isMoved[index]) return;
+        if (moved.Count == MovedBeforeRebuild)
+        {
+            current = false;
+            return;
+        }
+        isMoved[index] = true;
+        moved.Add(index);
     }
 
     /// <summary>The end of a step: the shapes of awake bodies have moved.</summary>
@@ -114,13 +131,15 @@ internal sealed class CrowdBroadPhase
                 {
                     var i = entries[e];
                     ref var other = ref boxes[i];
-                    if ((layerBits[i] & layers) == 0 || JBoundingBox.Disjoint(box, other)) continue;
+                    if (isMoved[i] || (layerBits[i] & layers) == 0 || JBoundingBox.Disjoint(box, other)) continue;
                     // A pair is reported from one cell only: the one holding the low corner of where the boxes meet.
                     if (Column(MathF.Max(box.Min.X, other.Min.X)) != x || Row(MathF.Max(box.Min.Z, other.Min.Z)) != z) continue;
                     found.Add(i);
                 }
             }
         }
+        foreach (var i in moved)
+            if ((layerBits[i] & layers) != 0 && !JBoundingBox.Disjoint(box, boxes[i])) found.Add(i);
     }
 
     /// <summary>The index of every crowd shape, in the order of the list.</summary>
@@ -133,6 +152,8 @@ internal sealed class CrowdBroadPhase
     private void Build()
     {
         current = true;
+        foreach (var i in moved) isMoved[i] = false;
+        moved.Clear();
         var count = shapes.Count;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);

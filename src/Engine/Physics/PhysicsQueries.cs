@@ -13,6 +13,13 @@ internal sealed class PhysicsQueries
     private readonly List<RaycastHit> hits = new();
     private readonly List<IDynamicTreeProxy> candidates = new();
     private readonly List<int> crowdCandidates = new();
+
+    /// <summary>
+    /// How far a crowd shape may reach past its kept box when a ray looks for it: a body can move a little after its box
+    /// was kept (what friction took from a walk is given back after the step), and the tree finds its own shapes by
+    /// boxes it keeps enlarged by at least this much.
+    /// </summary>
+    private const float RayMargin = 0.1f;
     private int mask;
     private bool withTriggers;
     private Vector3 rayOrigin;
@@ -106,7 +113,10 @@ internal sealed class PhysicsQueries
         return found.ToArray();
     }
 
-    /// <summary>The crowd shapes of the query's layers whose boxes the ray's stretch passes through, all for an endless ray.</summary>
+    /// <summary>
+    /// The crowd shapes of the query's layers whose boxes come within <see cref="RayMargin"/> of the ray's stretch, all
+    /// for an endless ray.
+    /// </summary>
     private List<int> CrowdOnRay(float maxDistance)
     {
         crowdCandidates.Clear();
@@ -120,7 +130,8 @@ internal sealed class PhysicsQueries
         {
             JVector start = rayOrigin;
             JVector end = rayOrigin + rayDirection * maxDistance;
-            crowd.Overlapping(new JBoundingBox(JVector.Min(start, end), JVector.Max(start, end)), (uint)mask, crowdCandidates);
+            var margin = new JVector(RayMargin);
+            crowd.Overlapping(new JBoundingBox(JVector.Min(start, end) - margin, JVector.Max(start, end) + margin), (uint)mask, crowdCandidates);
         }
         return crowdCandidates;
     }

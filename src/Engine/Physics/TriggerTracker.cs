@@ -21,13 +21,13 @@ internal sealed class TriggerTracker(ContactQueue queue)
         public bool WasAwake;
     }
 
-    private static readonly Comparison<(ColliderShape A, ColliderShape B)> candidateOrder =
-        static (x, y) => PairKeys.Of(x.A.Owner, x.B.Owner).CompareTo(PairKeys.Of(y.A.Owner, y.B.Owner));
+    private static readonly Comparison<(long Key, Collider A, Collider B)> keyOrder = static (x, y) => x.Key.CompareTo(y.Key);
 
     private readonly Dictionary<long, Pair> pairs = new();
     private readonly List<(ColliderShape A, ColliderShape B)> candidates = new();
     private readonly HashSet<long> candidateKeys = new();
     private readonly List<long> dropped = new();
+    private readonly List<(long Key, Collider A, Collider B)> begun = new();
     private int step;
 
     /// <summary>Called from the broad phase, during the step.</summary>
@@ -49,20 +49,21 @@ internal sealed class TriggerTracker(ContactQueue queue)
 
     public void EndStep()
     {
-        // Overlaps that begin in one step are tracked, and later dropped, in the order of their pairs, whatever order
-        // the broad phase (or its worker threads) found them in.
-        candidates.Sort(candidateOrder);
         foreach (var (a, b) in candidates)
         {
             var key = PairKeys.Of(a.Owner, b.Owner);
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
             if (Unsafe.IsNullRef(ref pair))
             {
-                if (!queue.HearsTriggers(a.Owner, b.Owner) || !ShapeOverlap.Test(a, b)) continue;
-                Track(key, a.Owner, b.Owner).LastOverlap = step;
+                if (queue.HearsTriggers(a.Owner, b.Owner) && ShapeOverlap.Test(a, b)) begun.Add((key, a.Owner, b.Owner));
             }
             else if (ShapeOverlap.Test(a, b)) pair.LastOverlap = step;
         }
+        // Overlaps that begin in one step are tracked, and later dropped, in the order of their pairs, whatever order
+        // the broad phase (or its worker threads) found them in.
+        begun.Sort(keyOrder);
+        foreach (var (key, a, b) in begun) Track(key, a, b).LastOverlap = step;
+        begun.Clear();
         foreach (var key in pairs.Keys)
         {
             ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);

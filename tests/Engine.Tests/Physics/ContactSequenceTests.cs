@@ -109,6 +109,24 @@ public sealed class ContactSequenceTests : PhysicsScene
         Assert.True(stays.Count - staysBefore > 100, $"{stays.Count - staysBefore} stays");
     }
 
+    [Fact]
+    public void Overlaps_that_begin_in_one_step_end_in_the_order_their_colliders_were_made_when_the_volume_goes()
+    {
+        var log = new List<string>();
+        Floor();
+        var volume = Box("volume", new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), trigger: true);
+        var balls = Enumerable.Range(0, 12).Select(i => Ball("ball " + i, new Vector3(i % 4 * 2.5f - 4, 0.5f, i / 4 * 2.5f - 3), radius: 0.4f)).ToArray();
+        foreach (var ball in balls) ball.AddComponent<Recorder>().Log = log;
+        Steps(2);
+        Assert.Equal(balls.Select(b => $"{b.Name} enter volume"), log.Where(e => !e.Contains("stay")));
+        log.Clear();
+
+        volume.GameObject.SetActive(false);
+        Steps(1);
+
+        Assert.Equal(balls.Select(b => $"{b.Name} exit volume"), log.Where(e => !e.Contains("stay")));
+    }
+
     private sealed class StayCounter : SceneComponent
     {
         public int Count;

@@ -120,12 +120,13 @@ public sealed class CrowdTests
                 soldiers[5].Transform.Position = new Vector3(-4, 0.3f, 5);
                 soldiers[5].GameObject.SetActive(true);
             }
+            if (step % 10 == 0) Query(log, soldiers);
             if (step == 70)
             {
+                // Looked for at once, between steps, after the queries above found the others where they were.
                 soldiers[4].Position = new Vector3(-5, 0, 3);
                 Look(log, "moved ray", new Vector3(-5, 0, 3));
             }
-            if (step % 10 == 0) Query(log, soldiers);
             host.RunFrames(1);
             log.Add($"-- {step}");
         }
