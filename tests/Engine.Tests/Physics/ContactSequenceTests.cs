@@ -67,7 +67,7 @@ public sealed class ContactSequenceTests : PhysicsScene
         if (crowd) OnCrowdLayer(ball, walker);
         var sweeper = Box("sweeper", new Vector3(-3, 0.5f, 0), new Vector3(0.5f, 0.5f, 3), trigger: true).AddComponent<Rigidbody>();
         sweeper.IsKinematic = true;
-        foreach (var c in new Component[] { volume, ball, walker, sweeper }) c.AddComponent<Recorder>().Log = log;
+        foreach (var c in new Component[] { volume, ball, walker, sweeper }) c.AddComponent<StayRecorder>().Log = log;
 
         for (var step = 0; step < 60; step++)
         {
@@ -116,7 +116,7 @@ public sealed class ContactSequenceTests : PhysicsScene
         Floor();
         var volume = Box("volume", new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), trigger: true);
         var balls = Enumerable.Range(0, 12).Select(i => Ball("ball " + i, new Vector3(i % 4 * 2.5f - 4, 0.5f, i / 4 * 2.5f - 3), radius: 0.4f)).ToArray();
-        foreach (var ball in balls) ball.AddComponent<Recorder>().Log = log;
+        foreach (var ball in balls) ball.AddComponent<StayRecorder>().Log = log;
         Steps(2);
         Assert.Equal(balls.Select(b => $"{b.Name} enter volume"), log.Where(e => !e.Contains("stay")));
         log.Clear();
@@ -132,16 +132,5 @@ public sealed class ContactSequenceTests : PhysicsScene
         public int Count;
 
         protected override void OnTriggerStay(Collider other) => Count++;
-    }
-
-    private sealed class Recorder : SceneComponent
-    {
-        public List<string> Log = [];
-
-        protected override void OnTriggerEnter(Collider other) => Log.Add($"{Name} enter {other.Name}");
-        protected override void OnTriggerStay(Collider other) => Log.Add($"{Name} stay {other.Name}");
-        protected override void OnTriggerExit(Collider other) => Log.Add($"{Name} exit {other.Name}");
-        protected override void OnCollisionEnter(Collision collision) => Log.Add($"{Name} hit {collision.GameObject.Name}");
-        protected override void OnCollisionExit(Collision collision) => Log.Add($"{Name} part {collision.GameObject.Name}");
     }
 }

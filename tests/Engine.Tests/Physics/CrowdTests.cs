@@ -160,24 +160,14 @@ public sealed class CrowdTests
         var rb = root.AddComponent<Rigidbody>();
         rb.FreezeRotation = true;
         rb.Mass = 0.3f;
-        root.AddComponent<Recorder>().Log = log;
+        root.AddComponent<EventRecorder>().Log = log;
         var join = new GameObject(name.Replace("soldier", "join")) { Layer = JoinLayer };
         join.Transform.SetParent(root.Transform, false);
         var sphere = join.AddComponent<SphereCollider>();
         sphere.Radius = 0.5f;
         sphere.Center = new Vector3(0, 0.375f, 0);
         sphere.IsTrigger = true;
-        join.AddComponent<Recorder>().Log = log;
+        join.AddComponent<EventRecorder>().Log = log;
         return rb;
-    }
-
-    private sealed class Recorder : SceneComponent
-    {
-        public List<string> Log = [];
-
-        protected override void OnTriggerEnter(Collider other) => Log.Add($"{Name} enter {other.Name}");
-        protected override void OnTriggerExit(Collider other) => Log.Add($"{Name} exit {other.Name}");
-        protected override void OnCollisionEnter(Collision collision) => Log.Add($"{Name} hit {collision.GameObject.Name}");
-        protected override void OnCollisionExit(Collision collision) => Log.Add($"{Name} part {collision.GameObject.Name}");
     }
 }
