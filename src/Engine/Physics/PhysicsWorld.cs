@@ -44,6 +44,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private PhysicsWorld()
     {
+        SolverWarmUp.Start();
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = this;
         world.DynamicTree.Filter = TreeFilter;
