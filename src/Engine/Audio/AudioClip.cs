@@ -3,6 +3,8 @@ namespace Velm.Engine;
 /// <summary>Sound as 16-bit samples, interleaved by channel. Made from WAV bytes or from samples in -1..1.</summary>
 public sealed class AudioClip : EngineObject
 {
+    private static readonly Lock Decoding = new();
+
     private readonly int sampleCount;
     private short[]? pcm;
 
@@ -77,12 +79,16 @@ public sealed class AudioClip : EngineObject
         return wav;
     }
 
+    /// <summary>Decodes once, whichever thread asks first (a sound device's may).</summary>
     private short[] Decode()
     {
-        var decoded = undecoded!.Value.Decode();
-        pcm = decoded;
-        undecoded = null;
-        return decoded;
+        lock (Decoding)
+        {
+            if (pcm != null) return pcm;
+            pcm = undecoded!.Value.Decode();
+            undecoded = null;
+            return pcm;
+        }
     }
 
     /// <summary>The clip as a 16-bit PCM WAV file.</summary>
