@@ -400,9 +400,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             var shape = colliders[i].Shape!;
             if (shape.InCrowd || colliders[i].Unplaced || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
-            crowd.Overlapping(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
-            // In the order the shapes were made, which is about the order their objects lie in memory.
-            scratchShapes.Sort();
+            crowd.OverlappingInOrder(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
             var carrier = shape.Carrier;
             foreach (var index in scratchShapes)
             {
