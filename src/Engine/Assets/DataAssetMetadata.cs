@@ -8,6 +8,12 @@ namespace Velm.Engine;
 /// compiled for its types (<see cref="Resources.AddJsonMetadata"/>), else made by reflection on first use (slow: a few
 /// milliseconds a type, paid by a process's first loads).
 /// </summary>
+/// <remarks>
+/// An engine object that is not a data asset (a template, a component, a texture) is in a data asset only as a
+/// reference that its field's converter reads by name: its own members are not data, so it gets metadata with no
+/// members. Metadata with members would be built for everything the object reaches (transforms, meshes, animators),
+/// a few hundred types' worth of code compiled at every start, and never used.
+/// </remarks>
 internal sealed class DataAssetMetadata : IJsonTypeInfoResolver
 {
     private readonly DefaultJsonTypeInfoResolver reflection = new();
@@ -20,10 +26,13 @@ internal sealed class DataAssetMetadata : IJsonTypeInfoResolver
 
     public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
     {
+        if (IsReference(type)) return JsonTypeInfo.CreateJsonTypeInfo(type, options);
         foreach (var resolver in compiled)
         {
             if (resolver.GetTypeInfo(type, options) is { } info) return info;
         }
         return reflection.GetTypeInfo(type, options);
     }
+
+    private static bool IsReference(Type type) => typeof(EngineObject).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type);
 }

@@ -55,7 +55,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         GameObject.LayerChanged += OnLayerChanged;
     }
 
-    public static PhysicsWorld Current { get; private set; } = new();
+    private static PhysicsWorld? current;
+
+    /// <summary>The host's world, made on first use: a world's pools take milliseconds to set up.</summary>
+    public static PhysicsWorld Current => current ??= new PhysicsWorld();
 
     public CollisionMatrix Matrix { get; } = new();
 
@@ -107,8 +110,8 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>A new host starts with an empty world and default settings.</summary>
     public static void Reset()
     {
-        Current.Dispose();
-        Current = new PhysicsWorld();
+        current?.Dispose();
+        current = null;
     }
 
     public void Step(float step)

@@ -11,18 +11,13 @@ internal static class WebRequests
     private static readonly List<WebRequest> active = new();
     private static readonly List<WebRequest> finished = new();
 
+    /// <summary>Made on the first request: most runs send none, and making it costs milliseconds of every start.</summary>
+    private static readonly Lazy<HttpClient> client = new(CreateClient);
+
     /// <summary>No automatic decompression: bodies arrive as the server sent them. Redirects are followed by the
     /// transfer itself, which keeps a request's own headers from other hosts; the exchange's own time limit applies,
     /// not the client's.</summary>
-    public static HttpClient Client { get; } = new(new SocketsHttpHandler
-    {
-        AutomaticDecompression = DecompressionMethods.None,
-        AllowAutoRedirect = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    public static HttpClient Client => client.Value;
 
     public static int ActiveCount => active.Count;
 
@@ -52,6 +47,16 @@ internal static class WebRequests
         active.Clear();
         finished.Clear();
     }
+
+    private static HttpClient CreateClient() => new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.None,
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
 
     private static void Raise(WebRequest request)
     {

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using R3;
 
 namespace Velm.Engine.Tests;
@@ -33,6 +35,33 @@ public sealed class ResourcesTests : IDisposable
         public bool flag;
     }
 
+    /// <summary>A data asset that names a component, read by its field's converter.</summary>
+    public sealed class Roster : DataAsset
+    {
+        [JsonConverter(typeof(MarkerByName))]
+        public Marker? leader;
+
+        public int size;
+    }
+
+    /// <summary>A component whose members could not be read from JSON: two of them take one name.</summary>
+    public sealed class Marker : SceneComponent
+    {
+        [JsonPropertyName("same")]
+        public int first;
+
+        [JsonPropertyName("same")]
+        public int second;
+    }
+
+    public sealed class MarkerByName : JsonConverter<Marker>
+    {
+        public override Marker Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            new GameObject(reader.GetString()!).AddComponent<Marker>();
+
+        public override void Write(Utf8JsonWriter writer, Marker value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+    }
+
     private void Write(string path, string json) => File.WriteAllText(Path.Combine(content.FullName, "Resources", path + ".json"), json);
 
     [Fact]
@@ -48,6 +77,15 @@ public sealed class ResourcesTests : IDisposable
         Assert.Same(t, Resources.Load<Tuning>("Config/Tuning"));
         Resources.UnloadAsset(t);
         Assert.NotSame(t, Resources.Load<Tuning>("Config/Tuning"));
+    }
+
+    [Fact]
+    public void A_reference_to_an_engine_object_is_read_by_its_converter_alone_never_from_the_objects_members()
+    {
+        Write("Config/Roster", """{ "leader": "Captain", "size": 3 }""");
+        var roster = Resources.Load<Roster>("Config/Roster")!;
+        Assert.Equal("Captain", roster.leader!.Name);
+        Assert.Equal(3, roster.size);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using System.Linq.Expressions;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Velm.Engine;
@@ -51,11 +51,19 @@ internal sealed class Lifetime
         return test != null && test(disposable);
     }
 
+    /// <summary>A call of the type's public <c>IsDisposed</c> getter, or null when it has none: a delegate bound to the
+    /// getter, where a compiled expression cost milliseconds of code generation for each type at start-up.</summary>
     private static Func<object, bool>? FinishedTest(Type type)
     {
         var property = type.GetProperty("IsDisposed", typeof(bool));
-        if (property?.GetMethod is not { IsPublic: true }) return null;
-        var parameter = Expression.Parameter(typeof(object));
-        return Expression.Lambda<Func<object, bool>>(Expression.Property(Expression.Convert(parameter, type), property), parameter).Compile();
+        if (property?.GetMethod is not { IsPublic: true, IsStatic: false } getter) return null;
+        var bind = typeof(Lifetime).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(getter.DeclaringType!);
+        return (Func<object, bool>)bind.Invoke(null, [getter])!;
+    }
+
+    private static Func<object, bool> Bind<T>(MethodInfo getter)
+    {
+        var isDisposed = getter.CreateDelegate<Func<T, bool>>();
+        return disposable => isDisposed((T)disposable);
     }
 }
