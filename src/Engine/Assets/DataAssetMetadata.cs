@@ -1,4 +1,6 @@
+using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Velm.Engine;
@@ -11,8 +13,9 @@ namespace Velm.Engine;
 /// <remarks>
 /// An engine object that is not a data asset (a template, a component, a texture) is in a data asset only as a
 /// reference that its field's converter reads by name: its own members are not data, so it gets metadata with no
-/// members. Metadata with members would be built for everything the object reaches (transforms, meshes, animators),
-/// a few hundred types' worth of code compiled at every start, and never used.
+/// members, whose converter refuses to read or write it. Metadata with members would be built for everything the
+/// object reaches (transforms, meshes, animators), a few hundred types' worth of code compiled at every start, and
+/// never used.
 /// </remarks>
 internal sealed class DataAssetMetadata : IJsonTypeInfoResolver
 {
@@ -26,7 +29,7 @@ internal sealed class DataAssetMetadata : IJsonTypeInfoResolver
 
     public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
     {
-        if (IsReference(type)) return JsonTypeInfo.CreateJsonTypeInfo(type, options);
+        if (IsReference(type)) return ReferenceInfo(type, options);
         foreach (var resolver in compiled)
         {
             if (resolver.GetTypeInfo(type, options) is { } info) return info;
@@ -34,5 +37,24 @@ internal sealed class DataAssetMetadata : IJsonTypeInfoResolver
         return reflection.GetTypeInfo(type, options);
     }
 
+    private static JsonTypeInfo ReferenceInfo(Type type, JsonSerializerOptions options)
+    {
+        var create = typeof(DataAssetMetadata).GetMethod(nameof(CreateReferenceInfo), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(type);
+        return create.CreateDelegate<Func<JsonSerializerOptions, JsonTypeInfo>>()(options);
+    }
+
+    private static JsonTypeInfo CreateReferenceInfo<T>(JsonSerializerOptions options) where T : EngineObject =>
+        JsonMetadataServices.CreateValueInfo<T>(options, new ReferenceOnly<T>());
+
     private static bool IsReference(Type type) => typeof(EngineObject).IsAssignableFrom(type) && !typeof(DataAsset).IsAssignableFrom(type);
+
+    /// <summary>Stands for an engine object in a data asset whose field has no converter of its own.</summary>
+    private sealed class ReferenceOnly<T> : JsonConverter<T> where T : EngineObject
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new JsonException($"A {typeof(T).Name} is read only by reference, through a converter on its field.");
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            throw new JsonException($"A {typeof(T).Name} is written only by reference, through a converter on its field.");
+    }
 }

@@ -40,8 +40,10 @@ internal static class KeyedTypes
 
     private static Type[] ExportedTypes(Assembly assembly)
     {
-        // The framework's exported types number in the thousands: listing them took tens of milliseconds of every start.
-        if (assembly.IsDynamic || IsFramework(assembly)) return [];
+        // Listing an assembly's exported types loads every one of them: the framework's number in the thousands, and
+        // those of the packages (reactive streams, physics) in the hundreds. An engine object type can only be in the
+        // engine or in an assembly that references it.
+        if (assembly.IsDynamic || IsFramework(assembly) || !MayHoldEngineTypes(assembly)) return [];
         try
         {
             return assembly.GetExportedTypes();
@@ -50,6 +52,12 @@ internal static class KeyedTypes
         {
             return [];
         }
+    }
+
+    private static bool MayHoldEngineTypes(Assembly assembly)
+    {
+        var engine = typeof(EngineObject).Assembly;
+        return assembly == engine || Array.Exists(assembly.GetReferencedAssemblies(), r => AssemblyName.ReferenceMatchesDefinition(r, engine.GetName()));
     }
 
     private static bool IsFramework(Assembly assembly) =>

@@ -54,7 +54,7 @@ public static class PlayerPrefs
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            OutputFile.WriteAtomically(path, stream => JsonSerializer.Serialize(stream, Values));
+            OutputFile.WriteAtomically(path, stream => Write(stream, Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -72,8 +72,22 @@ public static class PlayerPrefs
     /// Keeps a stored text that its reader could not use in a dated copy beside the store, so that dropping it from
     /// the store loses nothing.
     /// </summary>
-    public static void SetAside(string key, string text, string reason) =>
-        SetAsideFiles.Keep(FilePath, JsonSerializer.Serialize(new Dictionary<string, string> { [key] = text }), $"the entry '{key}' ({reason})");
+    public static void SetAside(string key, string text, string reason)
+    {
+        using var entry = new MemoryStream();
+        Write(entry, new Dictionary<string, string> { [key] = text });
+        SetAsideFiles.Keep(FilePath, System.Text.Encoding.UTF8.GetString(entry.ToArray()), $"the entry '{key}' ({reason})");
+    }
+
+    /// <summary>The entries as one JSON object, as the serializer writes a dictionary of texts (compact, its default
+    /// escaping), without the serializer's reflection, which costs milliseconds of a process's first save.</summary>
+    private static void Write(Stream stream, Dictionary<string, string> entries)
+    {
+        using var writer = new Utf8JsonWriter(stream);
+        writer.WriteStartObject();
+        foreach (var (key, value) in entries) writer.WriteString(key, value);
+        writer.WriteEndObject();
+    }
 
     private static Dictionary<string, string> Values => values ??= Read();
 

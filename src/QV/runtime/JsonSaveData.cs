@@ -10,7 +10,7 @@ namespace QV;
 /// IV, stored as Base64 of IV ‖ ciphertext under the Base64 of the record type's full name.
 /// </summary>
 /// <remarks>Members are written as System.Text.Json sees them (public fields included), without spaces and with
-/// non-ASCII text kept as UTF-8. Main thread only.</remarks>
+/// non-ASCII text kept as UTF-8, through the metadata <see cref="SaveDataMetadata"/> finds. Main thread only.</remarks>
 public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
 {
     public const int BlockByteSize = 16;
@@ -20,6 +20,7 @@ public abstract class JsonSaveData<T> where T : JsonSaveData<T>, new()
     {
         IncludeFields = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = SaveDataMetadata.TypeInfoResolver,
     };
 
     private static readonly string fullName = typeof(T).FullName!;

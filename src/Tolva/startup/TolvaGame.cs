@@ -1,3 +1,4 @@
+using QV;
 using Velm.Engine;
 
 namespace Velm.Tolva;
@@ -20,7 +21,11 @@ public static class TolvaGame
         SceneManager.LoadSceneAsync(nameof(SceneName.Boot)).Completed += static _ => RuntimeInitializer.InitializeBeforeSceneLoad();
     }
 
-    /// <summary>Reads the game's data assets with the metadata compiled for them; <see cref="Start"/> does it too, and
-    /// more than once does nothing.</summary>
-    public static void PrepareData() => Resources.AddJsonMetadata(DataAssetJsonContext.Default);
+    /// <summary>Reads the game's data assets and saved records with the metadata compiled for them; <see cref="Start"/>
+    /// does it too, and more than once does nothing.</summary>
+    public static void PrepareData()
+    {
+        Resources.AddJsonMetadata(DataAssetJsonContext.Default);
+        SaveDataMetadata.Add(SaveDataJsonContext.Default);
+    }
 }

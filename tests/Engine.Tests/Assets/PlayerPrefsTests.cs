@@ -138,6 +138,28 @@ public sealed class PlayerPrefsTests : IDisposable
             SetAsideFiles.Of(PrefsFile).Select(File.ReadAllText));
     }
 
+    /// <summary>The file is what the serializer writes for the same entries, so that older and newer builds read each other's.</summary>
+    [Fact]
+    public void The_file_holds_the_entries_as_the_serializer_writes_them()
+    {
+        var entries = new Dictionary<string, string>
+        {
+            ["name"] = "ゆうき",
+            ["quote \" and \\"] = "<b>&'\n\t🎮",
+            ["empty"] = "",
+        };
+        using (new TestHost(dataDir: data.FullName))
+        {
+            foreach (var (key, value) in entries) PlayerPrefs.SetString(key, value);
+            Assert.True(PlayerPrefs.Save());
+            PlayerPrefs.SetAside("set aside", "\u0001<>", "unreadable");
+        }
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(entries), File.ReadAllText(PrefsFile));
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["set aside"] = "\u0001<>" }),
+            File.ReadAllText(Assert.Single(BadCopies())));
+    }
+
     [Fact]
     public void An_entry_set_aside_is_kept_with_its_key()
     {

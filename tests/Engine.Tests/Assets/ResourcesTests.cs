@@ -54,6 +54,14 @@ public sealed class ResourcesTests : IDisposable
         public int second;
     }
 
+    /// <summary>A data asset that names a component without saying how to find it.</summary>
+    public sealed class LooseRoster : DataAsset
+    {
+        public Marker? leader;
+
+        public int size;
+    }
+
     public sealed class MarkerByName : JsonConverter<Marker>
     {
         public override Marker Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
@@ -86,6 +94,12 @@ public sealed class ResourcesTests : IDisposable
         var roster = Resources.Load<Roster>("Config/Roster")!;
         Assert.Equal("Captain", roster.leader!.Name);
         Assert.Equal(3, roster.size);
+
+        Write("Config/Loose", """{ "size": 2 }""");
+        Assert.Equal(2, Resources.Load<LooseRoster>("Config/Loose")!.size);
+        Write("Config/Unresolved", """{ "leader": "Captain" }""");
+        var e = Assert.Throws<InvalidDataException>(() => Resources.Load<LooseRoster>("Config/Unresolved"));
+        Assert.Contains("Marker is read only by reference", e.Message);
     }
 
     [Fact]

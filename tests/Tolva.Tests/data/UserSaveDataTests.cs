@@ -1,5 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using QV;
 using Velm.Engine;
 
@@ -10,12 +13,19 @@ public sealed class UserSaveDataTests
 {
     private const string StoreKey = "VmVsbS5Ub2x2YS5Vc2VyU2F2ZURhdGE=";
 
+    /// <summary>A name that escaping and UTF-8 matter for.</summary>
+    private const string Awkward = "Ä \"q\" <b>&'\\ 名前\n\t🎮";
+
+    /// <summary><see cref="Awkward"/> as stored by a build that made the record's metadata by reflection.</summary>
+    private const string StoredByReflection =
+        "VVSkyoeZ23sPisFdAQY20ChnKj2Uqsdj+CAczPyKESPiOS6CMLsX7tZkS8UZr+DtbNekb7W50yBbLkytYJ1sLrN6OAx9jOvR/gJUYvK4h7HTaW2xZ0qyFE9GX/oTOGxe";
+
     [Theory]
     [InlineData("")]
     [InlineData("Player")]
     [InlineData("abcd")]
     [InlineData("ユーザー")]
-    public void SetNameSurvivesARestart(string name)
+    public void A_name_set_survives_a_restart(string name)
     {
         using var host = new TestHost();
         new UserSaveData().SetName(name);
@@ -29,7 +39,7 @@ public sealed class UserSaveDataTests
     [InlineData("Player", 48)]
     [InlineData("abcd", 32)]
     [InlineData("ユーザー", 48)]
-    public void StoredJsonNamesTheBackingFieldAndIsZeroPadded(string name, int cipherLength)
+    public void The_stored_json_names_the_backing_field_and_is_zero_padded(string name, int cipherLength)
     {
         using var host = new TestHost();
         new UserSaveData { Name = name }.Save();
@@ -46,7 +56,7 @@ public sealed class UserSaveDataTests
     }
 
     [Fact]
-    public void AnEntryWrittenByAStandardAesToolLoads()
+    public void An_entry_written_by_a_standard_aes_tool_loads()
     {
         using var host = new TestHost();
         // {"<Name>k__BackingField":"Player"} zero-padded to 48 bytes, AES-128-CBC under the shipped key's first
@@ -58,7 +68,7 @@ public sealed class UserSaveDataTests
     }
 
     [Fact]
-    public void AStoredNullNameLoadsAsNoName()
+    public void A_stored_null_name_loads_as_no_name()
     {
         using var host = new TestHost();
         using var aes = Aes.Create();
@@ -71,7 +81,7 @@ public sealed class UserSaveDataTests
     }
 
     [Fact]
-    public void TwoSavesOfTheSameNameDifferAndBothLoad()
+    public void Two_saves_of_the_same_name_differ_and_both_load()
     {
         using var host = new TestHost();
         var record = new UserSaveData();
@@ -85,8 +95,56 @@ public sealed class UserSaveDataTests
         Assert.Equal("Player", UserSaveData.Load().Name);
     }
 
+    /// <summary>The record's JSON, written and read through the compiled metadata and by reflection with the options
+    /// the library stores it with: the two must agree byte for byte, so that either build reads the other's entries.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("Player")]
+    [InlineData(Awkward)]
+    public void The_compiled_metadata_writes_and_reads_the_record_as_reflection_does(string name)
+    {
+        var compiled = StoreOptions(SaveDataJsonContext.Default);
+        var reflection = StoreOptions(new DefaultJsonTypeInfoResolver());
+
+        var json = JsonSerializer.Serialize(new UserSaveData { Name = name }, reflection);
+
+        Assert.Equal(json, JsonSerializer.Serialize(new UserSaveData { Name = name }, compiled));
+        Assert.Equal(name, JsonSerializer.Deserialize<UserSaveData>(json, compiled)!.Name);
+        Assert.Equal("", JsonSerializer.Deserialize<UserSaveData>("{\"<Name>k__BackingField\":null}", compiled)!.Name);
+    }
+
     [Fact]
-    public void AFreshStoreGivesAnEmptyName()
+    public void An_entry_stored_before_the_metadata_was_compiled_loads_and_is_stored_again_the_same()
+    {
+        using var host = new TestHost();
+        TolvaGame.PrepareData();
+        PlayerPrefs.SetString(StoreKey, StoredByReflection);
+
+        var record = UserSaveData.Load();
+        Assert.Equal(Awkward, record.Name);
+
+        record.Save();
+        Assert.Equal(Plain(StoredByReflection), Plain(PlayerPrefs.GetString(StoreKey)));
+    }
+
+    private static JsonSerializerOptions StoreOptions(IJsonTypeInfoResolver resolver) => new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        TypeInfoResolver = resolver,
+    };
+
+    /// <summary>The zero-padded JSON an entry holds.</summary>
+    private static string Plain(string stored)
+    {
+        var bytes = Convert.FromBase64String(stored);
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(BasicConfig.Instance!.encryptHashKey![..16]);
+        return Encoding.UTF8.GetString(aes.DecryptCbc(bytes[16..], bytes[..16], PaddingMode.None));
+    }
+
+    [Fact]
+    public void A_fresh_store_gives_an_empty_name()
     {
         using var host = new TestHost();
         Assert.False(UserSaveData.IsExist);

@@ -58,7 +58,7 @@ internal sealed class Lifetime
         var property = type.GetProperty("IsDisposed", typeof(bool));
         if (property?.GetMethod is not { IsPublic: true, IsStatic: false } getter) return null;
         var bind = typeof(Lifetime).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(getter.DeclaringType!);
-        return (Func<object, bool>)bind.Invoke(null, [getter])!;
+        return bind.CreateDelegate<Func<MethodInfo, Func<object, bool>>>()(getter);
     }
 
     private static Func<object, bool> Bind<T>(MethodInfo getter)
