@@ -430,9 +430,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         {
             var shape = treeShapes[i];
             if (shape == null || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
-            crowd.Overlapping(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
-            // In the order the shapes were made, which is about the order their objects lie in memory.
-            scratchShapes.Sort();
+            crowd.OverlappingInOrder(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
             var carrier = shape.Carrier;
             foreach (var index in scratchShapes)
             {
