@@ -28,6 +28,9 @@ internal static class MatchBench
     private const int CrowdEnemies = 24;
     private const int ArenaSide = 7;
 
+    /// <summary>Shipped matches played after the first two, by then on fully compiled code, each reported by its median frame.</summary>
+    private const int SettledMatches = 5;
+
     /// <summary>Frames the window run measures: drawing a thousand soldiers with a software renderer is slow.</summary>
     private const int WindowFrames = 300;
 
@@ -36,6 +39,9 @@ internal static class MatchBench
         FrameProfile.Enabled = true;
         Play("shipped, first in the process", crowd: false, warmupFrames: 0, fromProcessStart: true);
         Play("shipped, again", crowd: false, warmupFrames: 0);
+        var settled = new List<string>();
+        for (var i = 0; i < SettledMatches; i++) settled.Add($"{Play(null, crowd: false, warmupFrames: 0):F3}");
+        Console.WriteLine($"match, shipped, settled ({SettledMatches} more in the process): frame medians {string.Join(" / ", settled)} ms");
         Play($"{CrowdSoldiers} soldiers, {CrowdEnemies} enemies", crowd: true, WarmupFrames);
     }
 
@@ -70,9 +76,11 @@ internal static class MatchBench
         }
     }
 
+    /// <param name="name">What the report calls the match; none plays it without a report.</param>
     /// <param name="fromProcessStart">Whether the time to the match counts from the process's start (the runtime's own
     /// start included) instead of from the host's.</param>
-    private static void Play(string name, bool crowd, int warmupFrames, bool fromProcessStart = false)
+    /// <returns>The median frame, in milliseconds.</returns>
+    private static double Play(string? name, bool crowd, int warmupFrames, bool fromProcessStart = false)
     {
         var data = Directory.CreateTempSubdirectory("tolva-bench-");
         try
@@ -102,12 +110,14 @@ internal static class MatchBench
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             var seconds = wall.Elapsed.TotalSeconds;
             var total = (DateTime.UtcNow - origin).TotalSeconds;
+            if (name == null) return samples.MedianFrame;
             var play = (warmupFrames + samples.Count) / 30.0;
             Console.WriteLine($"match, {name}: {play:F1} s of play in {total:F3} s from the {(fromProcessStart ? "process's" : "host's")} start ({play / total:F0}x real time), " +
                 $"{toPlay:F3} s of it before the first frame of play; {Outcome()}; {errors} errors");
             Console.WriteLine($"  measured: {samples.Count} frames ({samples.Count / 30.0:F1} s of play) in {seconds:F3} s " +
                 $"({samples.Count / 30.0 / seconds:F0}x real time, {samples.Count / seconds:F0} simulated frames/s); {(double)bytes / samples.Count:F0} bytes allocated/frame");
             Console.WriteLine("  " + samples.Report());
+            return samples.MedianFrame;
         }
         finally
         {
@@ -209,6 +219,8 @@ internal static class MatchBench
         private readonly double[] draw = new double[frames];
 
         public int Count { get; private set; }
+
+        public double MedianFrame => Median(total);
 
         public void Add(double ms)
         {

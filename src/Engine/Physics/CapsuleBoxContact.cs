@@ -60,7 +60,7 @@ internal static class CapsuleBoxContact
             AddCut(cuts, ref count, (-h[axis] - a[axis]) / da);
         }
         cuts[count++] = 1f;
-        cuts[..count].Sort();
+        SortSmall(cuts[..count]);
         var best = float.PositiveInfinity;
         first = last = 0f;
         for (var i = 0; i + 1 < count; i++)
@@ -80,6 +80,18 @@ internal static class CapsuleBoxContact
             first = last = t;
         }
         else if (f <= best + PlateauTolerance && t > last) last = t;
+    }
+
+    /// <summary>An insertion sort: at most eight values, for every crowd pair every step, where a general sort's set-up outweighs its work.</summary>
+    private static void SortSmall(Span<float> values)
+    {
+        for (var i = 1; i < values.Length; i++)
+        {
+            var v = values[i];
+            var j = i - 1;
+            for (; j >= 0 && values[j] > v; j--) values[j + 1] = values[j];
+            values[j + 1] = v;
+        }
     }
 
     private static void AddCut(Span<float> cuts, ref int count, float t)

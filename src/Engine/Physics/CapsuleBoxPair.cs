@@ -33,14 +33,15 @@ internal static class CapsuleBoxPair
         ShapePlacement.CapsuleEnds(capsule, out var end0, out var end1);
         Span<BoxContact> found = stackalloc BoxContact[CapsuleBoxContact.MaxContacts];
         var radius = ((CapsuleShape)capsule.OriginalShape).Radius;
-        var count = CapsuleBoxContact.Find(ShapePlacement.HalfSize(box), ShapePlacement.ToBox(box, end0), ShapePlacement.ToBox(box, end1), radius, found);
+        var frame = new BoxFrame(box);
+        var count = CapsuleBoxContact.Find(ShapePlacement.HalfSize(box), frame.ToBox(end0), frame.ToBox(end1), radius, found);
         var boxFirst = a == box;
         for (var i = 0; i < count; i++)
         {
             var contact = found[i];
-            JVector onBox = ShapePlacement.FromBox(box, contact.OnBox);
-            JVector onCapsule = ShapePlacement.FromBox(box, contact.OnCapsule);
-            JVector normal = ShapePlacement.DirectionFromBox(box, contact.Normal);
+            JVector onBox = frame.FromBox(contact.OnBox);
+            JVector onCapsule = frame.FromBox(contact.OnCapsule);
+            JVector normal = frame.DirectionFromBox(contact.Normal);
             // The normal runs from the first shape to the second.
             if (boxFirst) world.RegisterContact(a.ShapeId, b.ShapeId, a.Carrier, b.Carrier, onBox, onCapsule, normal);
             else world.RegisterContact(a.ShapeId, b.ShapeId, a.Carrier, b.Carrier, onCapsule, onBox, -normal);

@@ -21,6 +21,12 @@ internal sealed class CrowdBroadPhase
     /// <summary>Shapes put somewhere since the grid was made, looked at one by one, before the grid is made again.</summary>
     private const int MovedBeforeRebuild = 64;
 
+    /// <summary>
+    /// Crowds of at most this many shapes are paired by a pass over their boxes: the grid, made again every step since
+    /// the awake shapes move, costs more than it saves when the shapes are few (a match's fifty soldiers).
+    /// </summary>
+    private const int LargestScanned = 128;
+
     private readonly List<ColliderShape> shapes = new();
     private JBoundingBox[] boxes = new JBoundingBox[64];
     private uint[] layerBits = new uint[64];
@@ -139,6 +145,23 @@ internal sealed class CrowdBroadPhase
             }
         }
         foreach (var i in moved)
+            if ((layerBits[i] & layers) != 0 && !JBoundingBox.Disjoint(box, boxes[i])) found.Add(i);
+    }
+
+    /// <summary>
+    /// What <see cref="Overlapping"/> finds, in index order (the order the shapes were made, about the order their
+    /// objects lie in memory): the pass that pairs each step's shapes.
+    /// </summary>
+    public void OverlappingInOrder(in JBoundingBox box, uint layers, List<int> found)
+    {
+        if (shapes.Count > LargestScanned)
+        {
+            var first = found.Count;
+            Overlapping(box, layers, found);
+            found.Sort(first, found.Count - first, null);
+            return;
+        }
+        for (var i = 0; i < shapes.Count; i++)
             if ((layerBits[i] & layers) != 0 && !JBoundingBox.Disjoint(box, boxes[i])) found.Add(i);
     }
 

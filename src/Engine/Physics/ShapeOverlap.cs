@@ -37,7 +37,7 @@ internal static class ShapeOverlap
 
     private static float BoxDistanceSquared(ColliderShape box, Vector3 point)
     {
-        var local = ShapePlacement.ToBox(box, point);
+        var local = new BoxFrame(box).ToBox(point);
         var half = ShapePlacement.HalfSize(box);
         return Vector3.DistanceSquared(local, Vector3.Clamp(local, -half, half));
     }
@@ -45,7 +45,8 @@ internal static class ShapeOverlap
     private static float CapsuleBoxDistanceSquared(ColliderShape box, ColliderShape capsule)
     {
         ShapePlacement.CapsuleEnds(capsule, out var a, out var b);
-        return CapsuleBoxContact.DistanceSquared(ShapePlacement.HalfSize(box), ShapePlacement.ToBox(box, a), ShapePlacement.ToBox(box, b));
+        var frame = new BoxFrame(box);
+        return CapsuleBoxContact.DistanceSquared(ShapePlacement.HalfSize(box), frame.ToBox(a), frame.ToBox(b));
     }
 
     private static bool General(ColliderShape a, ColliderShape b)

@@ -24,20 +24,4 @@ internal static class ShapePlacement
     }
 
     public static Vector3 HalfSize(ColliderShape box) => 0.5f * (Vector3)((BoxShape)box.OriginalShape).Size;
-
-    /// <summary>A world point in the frame of a box centred on its origin.</summary>
-    public static Vector3 ToBox(ColliderShape box, Vector3 world)
-    {
-        var body = box.Carrier;
-        return JVector.TransposedTransform(JVector.ConjugatedTransform(world - (Vector3)body.Position, body.Orientation) - box.Translation, box.Transformation);
-    }
-
-    public static Vector3 FromBox(ColliderShape box, Vector3 local)
-    {
-        var body = box.Carrier;
-        return (Vector3)body.Position + (Vector3)JVector.Transform(box.Translation + JVector.Transform(local, box.Transformation), body.Orientation);
-    }
-
-    public static Vector3 DirectionFromBox(ColliderShape box, Vector3 local) =>
-        JVector.Transform(JVector.Transform(local, box.Transformation), box.Carrier.Orientation);
 }

@@ -14,11 +14,14 @@ public sealed class CrowdTests
     private const int JoinLayer = 9;
     private const int Lanes = 6;
 
-    [Fact]
-    public void Soldiers_meet_the_ground_characters_volumes_and_queries_in_the_same_steps_with_or_without_the_crowd_rule()
+    /// <summary>A few soldiers are paired by a pass over their boxes; with the bystanders there are enough for the grid.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void Soldiers_meet_the_ground_characters_volumes_and_queries_in_the_same_steps_with_or_without_the_crowd_rule(int bystanders)
     {
-        var tree = Run(crowd: false);
-        var grid = Run(crowd: true);
+        var tree = Run(crowd: false, bystanders);
+        var grid = Run(crowd: true, bystanders);
 
         Assert.Equal(tree.Log, grid.Log);
         Assert.Equal(tree.Positions, grid.Positions);
@@ -73,9 +76,10 @@ public sealed class CrowdTests
     /// <summary>
     /// Soldiers (a capsule and a join volume, in lanes two apart) walk over three tiles and off the end; one walks into
     /// a character with a sensor, a blast volume comes and goes over another, one leaves and comes back, one is put
-    /// back by its position; rays and a sphere look for them along the way.
+    /// back by its position; rays and a sphere look for them along the way. Bystanders stand a metre apart on a tile of
+    /// their own.
     /// </summary>
-    private static (List<string> Log, List<Vector3> Positions) Run(bool crowd)
+    private static (List<string> Log, List<Vector3> Positions) Run(bool crowd, int bystanders)
     {
         using var host = new TestHost();
         Application.TargetFrameRate = 50;
@@ -98,6 +102,10 @@ public sealed class CrowdTests
         sensor.Radius = 1f;
         sensor.IsTrigger = true;
         var soldiers = Enumerable.Range(0, Lanes).Select(i => Soldier("soldier " + i, new Vector3(-5.5f, 0, i * 2f - 5), log)).ToArray();
+        var yard = new GameObject("yard").AddComponent<BoxCollider>();
+        yard.Size = new Vector3(10, 1, 10);
+        yard.Transform.Position = new Vector3(30, -0.5f, 0);
+        var standing = Enumerable.Range(0, bystanders).Select(i => Soldier("bystander " + i, new Vector3(26 + i % 9, 0, i / 9 - 4), log)).ToArray();
         SphereCollider? blast = null;
         for (var step = 0; step < 170; step++)
         {
@@ -130,7 +138,7 @@ public sealed class CrowdTests
             host.RunFrames(1);
             log.Add($"-- {step}");
         }
-        return (log, soldiers.Select(s => s.Position).Append(character.Transform.Position).ToList());
+        return (log, soldiers.Concat(standing).Select(s => s.Position).Append(character.Transform.Position).ToList());
     }
 
     private static void Query(List<string> log, Rigidbody[] soldiers)
