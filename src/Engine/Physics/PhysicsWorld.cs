@@ -23,6 +23,13 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly World world = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
+
+    /// <summary>
+    /// Beside <see cref="colliders"/>, index for index: the shape of a collider placed in the tree, null for one in the
+    /// crowd or not yet placed. The pass that pairs tree shapes with the crowd reads this list instead of every
+    /// collider's objects, most of which are the crowd's.
+    /// </summary>
+    private readonly List<ColliderShape?> treeShapes = new();
     private readonly List<Rigidbody> pending = new();
     private readonly List<Rigidbody> fellAsleep = new();
     private readonly Dictionary<ulong, Collider> byShape = new();
@@ -39,6 +46,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly Stack<RigidBody> spareBodies = new();
     private readonly Func<Collider, Collider, bool> forbidden;
     private readonly Comparison<Arbiter> arbiterOrder;
+
+    /// <summary><see cref="GroundFriction"/> in fixed point by Jitter body id, while <see cref="groundFrictionSummed"/>.</summary>
+    private long[] groundFriction = new long[64];
+    private bool groundFrictionSummed;
+
+    /// <summary>Bodies whose contact points go before the coming step, by Jitter body id (<see cref="DropContactPointsBeforeStep"/>).</summary>
+    private bool[] dropPoints = new bool[64];
+    private bool anyDropPoints;
     private bool pairsStale;
     private bool disposed;
 
@@ -122,6 +137,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         SyncTransforms();
         PlaceNewShapes();
         foreach (var rb in pending) rb.ApplyPending(step);
+        DropMarkedContactPoints();
         triggers.BeginStep();
         contacts.BeginStep();
         PairSetTrim.Apply(world.DynamicTree);
@@ -130,7 +146,9 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         world.Step(step, MultiThreaded);
         crowd.AfterStep();
         t = FrameProfile.Stop(FramePhase.PhysicsStep, t);
+        groundFrictionSummed = false;
         foreach (var rb in pending) rb.FinishStep();
+        groundFrictionSummed = false;
         pending.Clear();
         WriteTransforms();
         t = FrameProfile.Stop(FramePhase.Transforms, t);
@@ -217,6 +235,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         c.SyncedVersion = c.Transform.Version;
         c.Index = colliders.Count;
         colliders.Add(c);
+        treeShapes.Add(rb == null && !shape.InCrowd ? shape : null);
     }
 
     public void Remove(Collider c)
@@ -242,6 +261,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
         }
         byShape.Remove(shape.ShapeId);
         shape.Carrier = null!;
+        SwapRemove(treeShapes, c.Index, static (_, _) => { });
         SwapRemove(colliders, c.Index, static (x, i) => x.Index = i);
         c.World = null;
         c.Body = null;
@@ -268,8 +288,15 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             if (rb.Transform.Version != rb.SyncedVersion) rb.PullTransform();
             c.UpdateShape(force: false);
             c.SyncedVersion = c.Transform.Version;
-            if (crowd.Holds(c.Shape!.Layer)) crowd.Add(c.Shape);
-            else rb.JBody!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (crowd.Holds(c.Shape!.Layer))
+            {
+                crowd.Add(c.Shape);
+            }
+            else
+            {
+                rb.JBody!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                treeShapes[c.Index] = c.Shape;
+            }
             rb.UpdateMass();
         }
         unplaced.Clear();
@@ -399,10 +426,10 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     private void FindCrowdPairs()
     {
         if (crowd.Count == 0) return;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < treeShapes.Count; i++)
         {
-            var shape = colliders[i].Shape!;
-            if (shape.InCrowd || colliders[i].Unplaced || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
+            var shape = treeShapes[i];
+            if (shape == null || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
             crowd.OverlappingInOrder(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
             var carrier = shape.Carrier;
             foreach (var index in scratchShapes)
@@ -623,10 +650,23 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// </summary>
     public float GroundFriction(Rigidbody rb)
     {
-        long total = 0;
-        foreach (var arbiter in rb.JBody!.Contacts)
+        if (!groundFrictionSummed) SumGroundFriction();
+        var id = rb.JBody!.Data._index;
+        return id < groundFriction.Length ? groundFriction[id] / FixedPoint : 0f;
+    }
+
+    /// <summary>
+    /// Every body's <see cref="GroundFriction"/> at once, by the body's id in the solver's buffer, in one pass over the
+    /// solver's contacts in the order they lie in memory. Found through each body's own set of contacts, the sums chased
+    /// several objects per body: a crowd of thousands holds them in no cache, and each visit cost a trip to memory.
+    /// </summary>
+    private void SumGroundFriction()
+    {
+        groundFrictionSummed = true;
+        Array.Clear(groundFriction);
+        foreach (ref var data in world.RawData.Contacts)
         {
-            ref var data = ref arbiter.Handle.Data;
+            long total = 0;
             for (var slot = 0; slot < 4; slot++)
             {
                 // Bits 4-7 mark the contacts the last solve used, some of which may have broken after it.
@@ -634,8 +674,39 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
                 ref var contact = ref Slot(ref data, slot);
                 if (MathF.Abs(contact.Normal.Y) >= GroundNormal) total += (long)(data.Friction * MathF.Abs(contact.Impulse) * FixedPoint);
             }
+            if (total == 0) continue;
+            AddGroundFriction(data.Body1.Data._index, total);
+            AddGroundFriction(data.Body2.Data._index, total);
         }
-        return total / FixedPoint;
+    }
+
+    /// <summary>
+    /// The body's contact points go before the coming step, with those of every other body marked so, in one pass over
+    /// the solver's contacts (as <see cref="GroundFriction"/> is summed) instead of one walk through each body's set.
+    /// </summary>
+    internal void DropContactPointsBeforeStep(RigidBody body)
+    {
+        var id = body.Data._index;
+        if (id >= dropPoints.Length) Array.Resize(ref dropPoints, Math.Max(id + 1, 2 * dropPoints.Length));
+        dropPoints[id] = true;
+        anyDropPoints = true;
+    }
+
+    private void DropMarkedContactPoints()
+    {
+        if (!anyDropPoints) return;
+        anyDropPoints = false;
+        foreach (ref var data in world.RawData.Contacts)
+            if (Marked(data.Body1.Data._index) || Marked(data.Body2.Data._index)) data.UsageMask = 0;
+        Array.Clear(dropPoints);
+    }
+
+    private bool Marked(int id) => id < dropPoints.Length && dropPoints[id];
+
+    private void AddGroundFriction(int id, long amount)
+    {
+        if (id >= groundFriction.Length) Array.Resize(ref groundFriction, Math.Max(id + 1, 2 * groundFriction.Length));
+        groundFriction[id] += amount;
     }
 
     private static ref ContactData.Contact Slot(ref ContactData data, int slot)

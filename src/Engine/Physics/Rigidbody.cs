@@ -328,14 +328,14 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Turns a dynamic body in place. Its contact points are kept in its own frame and would turn with it, so they
-    /// are dropped (the step finds them again, with no contact ending); its shapes stay where they are in the broad
-    /// phase, which is what a turn through the setter would cost.
+    /// are dropped before the step (which finds them again, with no contact ending); its shapes stay where they are
+    /// in the broad phase, which is what a turn through the setter would cost.
     /// </summary>
-    private static void Turn(RigidBody body, Quaternion rotation)
+    private void Turn(RigidBody body, Quaternion rotation)
     {
         if ((Quaternion)body.Orientation == rotation) return;
         body.Data.Orientation = rotation;
-        body.ClearContactCache();
+        World!.DropContactPointsBeforeStep(body);
     }
 
     /// <summary>
