@@ -49,24 +49,24 @@ public sealed class AnimationClip : EngineObject
     }
 
     public AnimationClip AnimatePosition(string path, params (float Time, Vector3 Value)[] keys) =>
-        AddTrack(path, AnimatedProperty.LocalPosition, keys.Select(k => (k.Time, new Vector4(k.Value, 0f))).ToArray());
+        AddTrack(path, AnimatedProperty.LocalPosition, Keyed(keys, static v => new Vector4(v, 0f)));
 
     public AnimationClip AnimateScale(string path, params (float Time, Vector3 Value)[] keys) =>
-        AddTrack(path, AnimatedProperty.LocalScale, keys.Select(k => (k.Time, new Vector4(k.Value, 0f))).ToArray());
+        AddTrack(path, AnimatedProperty.LocalScale, Keyed(keys, static v => new Vector4(v, 0f)));
 
     /// <summary>Keys are Euler angles in degrees; the pose between keys is the shortest turn from one to the next.</summary>
     public AnimationClip AnimateRotation(string path, params (float Time, Vector3 EulerDegrees)[] keys) =>
-        AddTrack(path, AnimatedProperty.LocalRotation, keys.Select(k =>
+        AddTrack(path, AnimatedProperty.LocalRotation, Keyed(keys, static euler =>
         {
-            var q = Euler.ToQuaternion(k.EulerDegrees);
-            return (k.Time, new Vector4(q.X, q.Y, q.Z, q.W));
-        }).ToArray());
+            var q = Euler.ToQuaternion(euler);
+            return new Vector4(q.X, q.Y, q.Z, q.W);
+        }));
 
     public AnimationClip AnimateColor(string path, params (float Time, Color Value)[] keys) =>
-        AddTrack(path, AnimatedProperty.Color, keys.Select(k => (k.Time, new Vector4(k.Value.R, k.Value.G, k.Value.B, k.Value.A))).ToArray());
+        AddTrack(path, AnimatedProperty.Color, Keyed(keys, static c => new Vector4(c.R, c.G, c.B, c.A)));
 
     public AnimationClip AnimateActive(string path, params (float Time, bool Value)[] keys) =>
-        AddTrack(path, AnimatedProperty.Active, keys.Select(k => (k.Time, new Vector4(k.Value ? 1f : 0f, 0f, 0f, 0f))).ToArray());
+        AddTrack(path, AnimatedProperty.Active, Keyed(keys, static on => new Vector4(on ? 1f : 0f, 0f, 0f, 0f)));
 
     private AnimationClip AddTrack(string path, AnimatedProperty property, (float Time, Vector4 Value)[] keys)
     {
@@ -82,8 +82,21 @@ public sealed class AnimationClip : EngineObject
                 throw new ArgumentException($"Clip '{Name}': {property} keys of '{path}' must be in increasing time.", nameof(keys));
             }
         }
-        tracks.Add(new AnimationTrack(path, property, keys.Select(k => k.Time).ToArray(), keys.Select(k => k.Value).ToArray()));
+        var times = new float[keys.Length];
+        var values = new Vector4[keys.Length];
+        for (var i = 0; i < keys.Length; i++) (times[i], values[i]) = keys[i];
+        tracks.Add(new AnimationTrack(path, property, times, values));
         return this;
+    }
+
+    /// <summary>The keys with their values as a track holds them: a loop of our own, where the query operators over these
+    /// value tuples were compiled at run time, at start-up.</summary>
+    private static (float Time, Vector4 Value)[] Keyed<T>((float Time, T Value)[] keys, Func<T, Vector4> value)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        var keyed = new (float Time, Vector4 Value)[keys.Length];
+        for (var i = 0; i < keys.Length; i++) keyed[i] = (keys[i].Time, value(keys[i].Value));
+        return keyed;
     }
 
     private void CheckTime(float time)

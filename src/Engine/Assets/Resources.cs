@@ -44,7 +44,7 @@ public static class Resources
 
     /// <summary>Adds a loader for files of one extension that produce <paramref name="type"/> (or a subclass asked for):
     /// it is given the asset's name, where the bytes come from (for messages) and the bytes, from the resources folder or
-    /// from a bundle.</summary>
+    /// from a bundle, read for it alone (it may keep them).</summary>
     public static void RegisterLoader(string extension, Type type, Func<string, string, byte[], EngineObject?> load)
     {
         loaders.RemoveAll(l => l.Extension == extension && l.Type == type);

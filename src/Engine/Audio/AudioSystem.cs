@@ -65,5 +65,5 @@ internal static class AudioSystem
         Install(new SilentAudioBackend());
     }
 
-    private static AudioClip LoadWav(string name, string source, byte[] bytes) => AudioClip.FromWav(name, bytes);
+    private static AudioClip LoadWav(string name, string source, byte[] bytes) => AudioClip.FromOwnedWav(name, bytes);
 }

@@ -9,10 +9,19 @@ internal static class WavReader
     private const short FormatFloat = 3;
     private const ushort FormatExtensible = 0xFFFE;
 
-    internal readonly record struct Wav(short[] Pcm, int Channels, int Frequency);
-
-    internal static Wav Read(string name, ReadOnlySpan<byte> bytes)
+    /// <summary>A checked WAV file whose samples are decoded when asked for.</summary>
+    internal readonly record struct Wav(byte[] Bytes, int DataOffset, int DataLength, int Format, int Bits, int Channels, int Frequency)
     {
+        /// <summary>Samples of all channels, interleaved (whole frames only).</summary>
+        public int SampleCount => DataLength / (Bits / 8) / Channels * Channels;
+
+        public short[] Decode() => WavReader.Decode(Bytes.AsSpan(DataOffset, DataLength), Format, Bits, SampleCount);
+    }
+
+    /// <summary>Checks the file and finds its samples; they stay in <paramref name="file"/> until decoded.</summary>
+    internal static Wav Read(string name, byte[] file)
+    {
+        ReadOnlySpan<byte> bytes = file;
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             throw Bad(name, "not a RIFF/WAVE file");
@@ -44,20 +53,24 @@ internal static class WavReader
             else if (id.SequenceEqual("data"u8))
             {
                 if (format == 0) throw Bad(name, "the data chunk comes before the format chunk");
-                return new Wav(Decode(name, chunk, format, bits, channels), channels, frequency);
+                Check(name, format, bits, channels);
+                return new Wav(file, body, (int)size, format, bits, channels, frequency);
             }
             offset = body + (int)size + (int)(size & 1);
         }
         throw Bad(name, "no data chunk");
     }
 
-    private static short[] Decode(string name, ReadOnlySpan<byte> data, int format, int bits, int channels)
+    private static void Check(string name, int format, int bits, int channels)
     {
         if (channels < 1) throw Bad(name, "no channels");
-        int width = bits / 8;
         bool supported = (format == FormatPcm && bits is 8 or 16 or 24 or 32) || (format == FormatFloat && bits == 32);
         if (!supported) throw Bad(name, $"format {format} with {bits} bits is not supported");
-        int count = data.Length / width / channels * channels;
+    }
+
+    private static short[] Decode(ReadOnlySpan<byte> data, int format, int bits, int count)
+    {
+        int width = bits / 8;
         var pcm = new short[count];
         for (int i = 0; i < count; i++)
         {

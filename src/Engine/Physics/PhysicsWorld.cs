@@ -59,6 +59,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
 
     private PhysicsWorld()
     {
+        SolverWarmUp.Start();
         world.SolveMode = SolveMode.Deterministic;
         world.BroadPhaseFilter = this;
         world.DynamicTree.Filter = TreeFilter;

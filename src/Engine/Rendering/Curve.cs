@@ -11,9 +11,10 @@ public sealed class Curve
     {
         ArgumentNullException.ThrowIfNull(keys);
         if (keys.Length == 0) return;
-        var sorted = keys.OrderBy(k => k.time).ToArray();
-        times = sorted.Select(k => k.time).ToArray();
-        values = sorted.Select(k => k.value).ToArray();
+        var sorted = Keys.SortedByTime(keys, static k => k.time);
+        times = new float[sorted.Length];
+        values = new float[sorted.Length];
+        for (var i = 0; i < sorted.Length; i++) (times[i], values[i]) = sorted[i];
     }
 
     public static Curve Constant(float value) => new((0f, value));

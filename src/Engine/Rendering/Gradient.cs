@@ -20,12 +20,14 @@ public sealed class Gradient
     {
         ArgumentNullException.ThrowIfNull(colorKeys);
         ArgumentNullException.ThrowIfNull(alphaKeys);
-        var c = colorKeys.OrderBy(k => k.Time).ToArray();
-        var a = alphaKeys.OrderBy(k => k.Time).ToArray();
-        colorTimes = c.Select(k => k.Time).ToArray();
-        colors = c.Select(k => k.Color).ToArray();
-        alphaTimes = a.Select(k => k.Time).ToArray();
-        alphas = a.Select(k => k.Alpha).ToArray();
+        var c = Keys.SortedByTime(colorKeys, static k => k.Time);
+        var a = Keys.SortedByTime(alphaKeys, static k => k.Time);
+        colorTimes = new float[c.Length];
+        colors = new Color[c.Length];
+        for (var i = 0; i < c.Length; i++) (colors[i], colorTimes[i]) = (c[i].Color, c[i].Time);
+        alphaTimes = new float[a.Length];
+        alphas = new float[a.Length];
+        for (var i = 0; i < a.Length; i++) (alphas[i], alphaTimes[i]) = (a[i].Alpha, a[i].Time);
     }
 
     /// <summary>A gradient from one colour to another, alpha included.</summary>

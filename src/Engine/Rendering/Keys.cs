@@ -17,4 +17,24 @@ internal static class Keys
         }
         return times.Length - 1;
     }
+
+    /// <summary>A copy of <paramref name="keys"/> in order of time, keys of equal time in their given order (a stable
+    /// sort by <see cref="float.CompareTo(float)"/>). Key lists are short; the query operators over these value types
+    /// would be compiled at run time, at start-up.</summary>
+    public static T[] SortedByTime<T>(T[] keys, Func<T, float> time)
+    {
+        var sorted = (T[])keys.Clone();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            var j = i;
+            while (j > 0 && time(sorted[j - 1]).CompareTo(time(key)) > 0)
+            {
+                sorted[j] = sorted[j - 1];
+                j--;
+            }
+            sorted[j] = key;
+        }
+        return sorted;
+    }
 }

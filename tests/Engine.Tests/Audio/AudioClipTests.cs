@@ -35,16 +35,22 @@ public sealed class AudioClipTests
         { "float", 3, 32, [.. BitConverter.GetBytes(0.5f), .. BitConverter.GetBytes(-0.5f)], 0.5f },
     };
 
+    /// <summary>A clip made from bytes at once, and one loaded as a resource, which decodes them when first asked.</summary>
+    private static AudioClip[] BothWays(string name, byte[] bytes) => [AudioClip.FromWav(name, bytes), AudioClip.FromOwnedWav(name, (byte[])bytes.Clone())];
+
     [Theory]
     [MemberData(nameof(Formats))]
     public void Wav_files_of_each_sample_format_read_as_the_same_samples(string name, short format, short bits, byte[] data, float first)
     {
-        var clip = AudioClip.FromWav(name, Wav(format, 1, 8000, bits, data));
-        var samples = clip.GetData();
-        Assert.Equal(2, clip.Samples);
-        Assert.Equal(first, samples[0], 2);
-        Assert.Equal(-first, samples[1], 2);
-        Assert.Equal(2f / 8000, clip.Length);
+        foreach (var clip in BothWays(name, Wav(format, 1, 8000, bits, data)))
+        {
+            Assert.Equal(2, clip.Samples);
+            Assert.Equal(2f / 8000, clip.Length);
+            var samples = clip.GetData();
+            Assert.Equal(2, samples.Length);
+            Assert.Equal(first, samples[0], 2);
+            Assert.Equal(-first, samples[1], 2);
+        }
     }
 
     [Fact]
@@ -73,9 +79,12 @@ public sealed class AudioClipTests
     [MemberData(nameof(BadFiles))]
     public void Unusable_wav_bytes_fail_with_an_error_that_names_the_clip(string name, byte[] bytes, string why)
     {
-        var e = Assert.ThrowsAny<Exception>(() => AudioClip.FromWav(name, bytes));
-        Assert.True(e is InvalidDataException or ArgumentOutOfRangeException, e.GetType().Name);
-        Assert.Contains($"'{name}'", e.Message);
-        Assert.Contains(why, e.Message);
+        foreach (var read in new Func<string, byte[], AudioClip>[] { AudioClip.FromWav, AudioClip.FromOwnedWav })
+        {
+            var e = Assert.ThrowsAny<Exception>(() => read(name, bytes));
+            Assert.True(e is InvalidDataException or ArgumentOutOfRangeException, e.GetType().Name);
+            Assert.Contains($"'{name}'", e.Message);
+            Assert.Contains(why, e.Message);
+        }
     }
 }
