@@ -100,6 +100,8 @@ internal static class MatchBench
             var clock = new Stopwatch();
             var wall = Stopwatch.StartNew();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jitTimeBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             while (samples.Count < PlayFrames && InPlay)
             {
                 FrameProfile.Clear();
@@ -108,6 +110,8 @@ internal static class MatchBench
                 samples.Add(clock.Elapsed.TotalMilliseconds);
             }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            var jitted = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitBefore;
+            var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTimeBefore;
             var seconds = wall.Elapsed.TotalSeconds;
             var total = (DateTime.UtcNow - origin).TotalSeconds;
             if (name == null) return samples.MedianFrame;
@@ -115,7 +119,8 @@ internal static class MatchBench
             Console.WriteLine($"match, {name}: {play:F1} s of play in {total:F3} s from the {(fromProcessStart ? "process's" : "host's")} start ({play / total:F0}x real time), " +
                 $"{toPlay:F3} s of it before the first frame of play; {Outcome()}; {errors} errors");
             Console.WriteLine($"  measured: {samples.Count} frames ({samples.Count / 30.0:F1} s of play) in {seconds:F3} s " +
-                $"({samples.Count / 30.0 / seconds:F0}x real time, {samples.Count / seconds:F0} simulated frames/s); {(double)bytes / samples.Count:F0} bytes allocated/frame");
+                $"({samples.Count / 30.0 / seconds:F0}x real time, {samples.Count / seconds:F0} simulated frames/s); {(double)bytes / samples.Count:F0} bytes allocated/frame; " +
+                $"{jitted} methods compiled on the loop's thread meanwhile, in {jitTime.TotalMilliseconds:F0} ms");
             Console.WriteLine("  " + samples.Report());
             return samples.MedianFrame;
         }

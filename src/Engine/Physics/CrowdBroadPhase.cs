@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
 namespace Velm.Engine;
@@ -161,9 +162,17 @@ internal sealed class CrowdBroadPhase
             found.Sort(first, found.Count - first, null);
             return;
         }
-        for (var i = 0; i < shapes.Count; i++)
-            if ((layerBits[i] & layers) != 0 && !JBoundingBox.Disjoint(box, boxes[i])) found.Add(i);
+        var count = shapes.Count;
+        var bits = layerBits;
+        var kept = boxes;
+        for (var i = 0; i < count; i++)
+            if ((bits[i] & layers) != 0 && !Apart(box, kept[i])) found.Add(i);
     }
+
+    /// <summary><see cref="JBoundingBox.Disjoint"/>, which is not always inlined into this loop over every shape.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Apart(in JBoundingBox a, in JBoundingBox b) =>
+        a.Max.X < b.Min.X || a.Min.X > b.Max.X || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y || a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z;
 
     /// <summary>The index of every crowd shape, in the order of the list.</summary>
     public void All(List<int> found)
