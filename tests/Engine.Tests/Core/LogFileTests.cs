@@ -25,6 +25,29 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal("start 12", File.ReadAllText(written[^1]).TrimEnd());
     }
 
+    /// <summary>What is kept goes by when a file was written, names breaking ties: a copied folder's names may disagree.</summary>
+    [Fact]
+    public void The_files_kept_are_the_last_written_whatever_their_names()
+    {
+        Directory.CreateDirectory(Logs);
+        var epoch = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        var old = new List<string>();
+        for (var i = 0; i < Debug.KeptLogFiles + 2; i++)
+        {
+            // Names run one way, times the other; the two on the edge of what is kept share a time.
+            var file = Path.Combine(Logs, $"engine-20260101-0000{i:00}.log");
+            File.WriteAllText(file, "");
+            File.SetLastWriteTimeUtc(file, epoch.AddMinutes(i == Debug.KeptLogFiles - 1 ? 2 - Debug.KeptLogFiles : -i));
+            old.Add(file);
+        }
+
+        using var host = new TestHost(dataDir: data.FullName);
+        Debug.Log("start");
+
+        var kept = old.Take(Debug.KeptLogFiles - 2).Append(old[Debug.KeptLogFiles - 1]).Append(Debug.LogFilePath!);
+        Assert.Equal(kept.Order(), Directory.GetFiles(Logs).Order());
+    }
+
     [Fact]
     public void A_log_name_that_is_taken_is_never_written_through()
     {

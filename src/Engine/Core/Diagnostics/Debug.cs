@@ -123,15 +123,27 @@ public static class Debug
         }
     }
 
+    /// <summary>Keeps the newest files beside the current one (by time written, then by name); a loop of our own, where
+    /// the query operators' sort by date was compiled at every start.</summary>
     private static void RemoveOldFiles(string dir, string current)
     {
-        var older = Directory.GetFiles(dir, "engine-*.log")
-            .Where(f => f != current && FileKinds.Of(f) == FileKind.File)
-            .OrderByDescending(File.GetLastWriteTimeUtc)
-            .ThenByDescending(f => f, StringComparer.Ordinal)
-            .Skip(KeptLogFiles - 1);
-        foreach (var old in older) File.Delete(old);
+        var files = Array.FindAll(Directory.GetFiles(dir, "engine-*.log"), f => f != current && FileKinds.Of(f) == FileKind.File);
+        if (files.Length < KeptLogFiles) return;
+        var times = new DateTime[files.Length];
+        for (var i = 0; i < files.Length; i++) times[i] = File.GetLastWriteTimeUtc(files[i]);
+        for (var i = 1; i < files.Length; i++)
+        {
+            for (var j = i; j > 0 && Newer(times[j], files[j], times[j - 1], files[j - 1]); j--)
+            {
+                (times[j], times[j - 1]) = (times[j - 1], times[j]);
+                (files[j], files[j - 1]) = (files[j - 1], files[j]);
+            }
+        }
+        for (var i = KeptLogFiles - 1; i < files.Length; i++) File.Delete(files[i]);
     }
+
+    private static bool Newer(DateTime time, string file, DateTime otherTime, string other) =>
+        time != otherTime ? time > otherTime : string.CompareOrdinal(file, other) > 0;
 
     /// <summary>
     /// Logs, for each exception whose window has passed, how often it came again in it; one that did not come again is
