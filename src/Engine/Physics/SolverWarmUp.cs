@@ -43,9 +43,10 @@ internal static class SolverWarmUp
         {
             foreach (var method in FullyOptimised()) RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
-        catch (Exception e) when (e is ReflectionTypeLoadException or TypeLoadException or NotSupportedException)
+        catch (Exception)
         {
-            // Nothing to gain from the rest: the methods are compiled where they are first called.
+            // Whatever stops the warm-up, the methods are compiled where they are first called: a worker's exception
+            // must not end the process.
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using R3;
 
 namespace Velm.Engine.Tests;
@@ -87,6 +88,32 @@ public sealed class ReactiveTests : IDisposable
         EngineObject.Destroy(owner);
         host.RunFrames(1);
         Assert.True(((Observer<Unit>)running).IsDisposed);
+    }
+
+    /// <summary>A disposable struct that says whether it is disposed, counting its disposals in a shared box.</summary>
+    private struct Token(StrongBox<int> disposals) : IDisposable
+    {
+        public bool IsDisposed { get; private set; }
+
+        public void Dispose()
+        {
+            IsDisposed = true;
+            disposals.Value++;
+        }
+    }
+
+    [Fact]
+    public void A_disposable_struct_a_component_holds_is_kept_among_others_and_disposed_with_it()
+    {
+        var owner = Probe();
+        var disposals = new StrongBox<int>();
+        new Token(disposals).AddTo(owner);
+        Observable.Never<Unit>().Subscribe().AddTo(owner);
+
+        EngineObject.Destroy(owner);
+        host.RunFrames(1);
+
+        Assert.Equal(1, disposals.Value);
     }
 
     /// <summary>A one-frame subscription whose state is a large array, held by <paramref name="owner"/>.</summary>

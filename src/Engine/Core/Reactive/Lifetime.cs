@@ -56,8 +56,9 @@ internal sealed class Lifetime
     private static Func<object, bool>? FinishedTest(Type type)
     {
         var property = type.GetProperty("IsDisposed", typeof(bool));
-        if (property?.GetMethod is not { IsPublic: true, IsStatic: false } getter) return null;
-        var bind = typeof(Lifetime).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(getter.DeclaringType!);
+        // A struct is held until its component goes: its getter does not bind to a delegate over the boxed copy.
+        if (property?.GetMethod is not { IsPublic: true, IsStatic: false } getter || getter.DeclaringType!.IsValueType) return null;
+        var bind = typeof(Lifetime).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(getter.DeclaringType);
         return bind.CreateDelegate<Func<MethodInfo, Func<object, bool>>>()(getter);
     }
 
