@@ -6,9 +6,15 @@ public abstract class Component : EngineObject
     private CancellationTokenSource? destroyCancellation;
     private GameObject? gameObject;
 
+    /// <summary>
+    /// The object's transform, kept here: the passes over a crowd's bodies and colliders each step would otherwise
+    /// visit every object on the way to its transform.
+    /// </summary>
+    private Transform? transform;
+
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform ?? GameObject.Transform;
 
     public override string Name
     {
@@ -46,7 +52,11 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
     public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        transform = owner.Transform;
+    }
 
     /// <summary>The object became active in its hierarchy (for engine components that take part in a system).</summary>
     internal virtual void OnActivated() { }

@@ -247,6 +247,7 @@ public sealed class GameObject : EngineObject
         replacement.TakeOver(old);
         components[0] = replacement;
         Transform = replacement;
+        foreach (var component in components) component.Attach(this);
         old.IsDestroyed = true;
     }
 }

@@ -135,10 +135,13 @@ public sealed class TransformTests : IDisposable
         leaf.SetParent(other, worldPositionStays: false);
         Assert.Equal([false, false, true, false], Changed());
 
-        // A transform taking the place of another on its object moves nothing, and carries the children with it.
+        // A transform taking the place of another on its object moves nothing, carries the children with it, and is
+        // what the object's other components answer from then on.
+        var script = other.GameObject.AddComponent<Recorder>();
         Clear();
         var rect = other.GameObject.AddComponent<RectTransform>();
         Assert.Same(rect, leaf.Parent);
+        Assert.Same(rect, script.Transform);
         Assert.False(leaf.HasChanged);
         rect.LocalPosition = new Vector3(0, 3, 0);
         AssertNear(new Vector3(0, 3, 0), leaf.Position);
