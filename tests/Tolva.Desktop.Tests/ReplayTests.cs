@@ -225,6 +225,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("Player.isCollision=yes", "Tolva: --set Player.isCollision=yes: Player.isCollision needs true or false, not 'yes'")]
     [InlineData("Camera.dis=1", "Tolva: --set Camera.dis=1: 'Camera.dis' holds a group of values, not one: add one of its parts (X, Y, Z)")]
     [InlineData("Enemy.firstPattern.weak=-1", "Tolva: --set leaves the configuration unplayable: Enemy.firstPattern has a negative count")]
+    [InlineData("Soldier.maxCount=-5", "Tolva: --set leaves the configuration unplayable: Soldier.maxCount is negative")]
     [InlineData("Ground.fallSpeed", "Tolva: --set needs PATH=VALUE (Ground.fallSpeed=6), not 'Ground.fallSpeed' (see --help)")]
     public void A_setting_with_an_unknown_path_or_a_value_of_the_wrong_type_is_refused_with_code_2(string setting, string line)
     {

@@ -41,6 +41,7 @@ public sealed class GameConfig : DataAsset
         if (Human == null || Player == null || Camera == null || Bomb == null || Enemy == null || Ground == null || Soldier == null)
             return "a section (Human, Player, Camera, Bomb, Enemy, Ground or Soldier) is null";
         if (Bomb.Human == null || Bomb.Soldier == null) return "Bomb.Human or Bomb.Soldier is null";
+        if (Soldier.maxCount < 0) return "Soldier.maxCount is negative";
         if (Enemy.type == null || Enemy.type.Length != (int)EnemyAIType.Max || Array.IndexOf(Enemy.type, null) >= 0)
             return $"Enemy.type needs one entry for each of the {(int)EnemyAIType.Max} enemy types";
         if (Enemy.patterns == null || Enemy.patterns.Length == 0)

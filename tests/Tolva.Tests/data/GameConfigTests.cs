@@ -64,6 +64,7 @@ public sealed class GameConfigTests
     [InlineData("""{"Enemy": {"patterns": []}}""", "Enemy.patterns is empty")]
     [InlineData("""{"Enemy": {"patterns": [{"weak": 1}, {"weak": -2}]}}""", "Enemy.patterns[1] has a negative count")]
     [InlineData("""{"Enemy": {"patterns": [{"weak": 1}], "firstPattern": null}}""", "Enemy.firstPattern is null")]
+    [InlineData("""{"Soldier": {"maxCount": -1}, "Enemy": {"patterns": [{"weak": 1}]}}""", "Soldier.maxCount is negative")]
     [InlineData("""{"Enemy": {"patterns": [{"weak": 1}], "type": [{}]}}""", "Enemy.type needs one entry for each of the 4 enemy types")]
     [InlineData("""{"Player": null, "Enemy": {"patterns": [{"weak": 1}]}}""", "a section (Human, Player, Camera, Bomb, Enemy, Ground or Soldier) is null")]
     public void AConfigThatCannotBePlayedIsRefusedOnLoadNamingTheField(string json, string problem)
