@@ -31,6 +31,7 @@ internal sealed class CrowdBroadPhase
     private readonly List<ColliderShape> shapes = new();
     private JBoundingBox[] boxes = new JBoundingBox[64];
     private uint[] layerBits = new uint[64];
+    private CrowdFacts[] facts = new CrowdFacts[64];
     private bool[] isMoved = new bool[64];
     private readonly List<int> moved = new();
     private int[] cellStart = new int[SpareCells + 1];
@@ -51,6 +52,9 @@ internal sealed class CrowdBroadPhase
 
     public ColliderShape this[int index] => shapes[index];
 
+    /// <summary>What the pairing reads of the shape at <paramref name="index"/>, kept beside its box.</summary>
+    public ref readonly CrowdFacts Facts(int index) => ref facts[index];
+
     public void Add(ColliderShape shape)
     {
         var index = shapes.Count;
@@ -58,6 +62,7 @@ internal sealed class CrowdBroadPhase
         {
             Array.Resize(ref boxes, 2 * index);
             Array.Resize(ref layerBits, 2 * index);
+            Array.Resize(ref facts, 2 * index);
             Array.Resize(ref isMoved, 2 * index);
         }
         shape.InCrowd = true;
@@ -76,7 +81,9 @@ internal sealed class CrowdBroadPhase
             shapes[index].CrowdIndex = index;
             boxes[index] = boxes[last];
             layerBits[index] = layerBits[last];
+            facts[index] = facts[last];
         }
+        facts[last] = default;
         shapes.RemoveAt(last);
         shape.InCrowd = false;
         shape.CrowdIndex = -1;
@@ -93,6 +100,7 @@ internal sealed class CrowdBroadPhase
         shape.KeepBox();
         boxes[index] = shape.WorldBoundingBox;
         layerBits[index] = 1u << shape.Layer;
+        facts[index] = CrowdFacts.Of(shape);
         if (!current || isMoved[index]) return;
         if (moved.Count == MovedBeforeRebuild)
         {
@@ -102,6 +110,9 @@ internal sealed class CrowdBroadPhase
         isMoved[index] = true;
         moved.Add(index);
     }
+
+    /// <summary>The shape's collider changed what the pairing reads of it but not its box (its trigger flag).</summary>
+    public void RefreshFacts(ColliderShape shape) => facts[shape.CrowdIndex] = CrowdFacts.Of(shape);
 
     /// <summary>The end of a step: the shapes of awake bodies have moved.</summary>
     public void AfterStep()

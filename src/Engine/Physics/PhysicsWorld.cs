@@ -306,6 +306,7 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
     /// <summary>A collider became or stopped being a trigger: its contacts start over.</summary>
     public void ContactRulesChanged(Collider c)
     {
+        if (c.Shape is { InCrowd: true } shape) crowd.RefreshFacts(shape);
         triggers.Drop(c);
         EndSolidContacts(c, null, removeArbiters: true);
         Wake(c);
@@ -433,10 +434,14 @@ internal sealed class PhysicsWorld : IBroadPhaseFilter
             if (shape == null || (Matrix.Row(shape.Layer) & crowd.Layers) == 0) continue;
             crowd.OverlappingInOrder(shape.WorldBoundingBox, Matrix.Row(shape.Layer), scratchShapes);
             var carrier = shape.Carrier;
+            var solid = !shape.Owner.IsTrigger;
+            var onBox = shape.OriginalShape is BoxShape;
             foreach (var index in scratchShapes)
             {
-                var other = crowd[index];
-                if (other.Carrier != carrier && Pair(shape, other)) ShapeContact.Register(world, shape, other);
+                ref readonly var other = ref crowd.Facts(index);
+                if (other.Carrier == carrier) continue;
+                if (solid && onBox && !other.IsTrigger && other.IsCapsule) CapsuleBoxPair.Register(world, shape, other);
+                else if (Pair(shape, crowd[index])) ShapeContact.Register(world, shape, crowd[index]);
             }
             scratchShapes.Clear();
         }
