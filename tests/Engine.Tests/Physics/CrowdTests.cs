@@ -64,6 +64,36 @@ public sealed class CrowdTests
         Assert.Equal(["soldier c hit floor", "soldier c part floor", "soldier c hit floor"], log.Where(e => e.StartsWith("soldier c") && !e.Contains("enter")));
     }
 
+    /// <summary>A crowd soldier standing on a floor changes its capsule or becomes a trigger: the floor takes the new one.</summary>
+    [Theory]
+    [InlineData("taller", 0.2f)]
+    [InlineData("centre raised", -0.225f)]
+    [InlineData("trigger", float.NaN)]
+    public void A_crowd_capsule_that_changes_stands_or_falls_as_it_is_now(string change, float height)
+    {
+        using var host = new TestHost();
+        Application.TargetFrameRate = 50;
+        IgnoreAmongSoldiers();
+        var floor = new GameObject("floor").AddComponent<BoxCollider>();
+        floor.Size = new Vector3(20, 1, 20);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        var soldier = Soldier("soldier", Vector3.Zero, []);
+        host.RunFrames(20);
+        Assert.InRange(soldier.Position.Y, -0.01f, 0.01f);
+
+        var capsule = soldier.GetComponent<CapsuleCollider>()!;
+        switch (change)
+        {
+            case "taller": capsule.Height = 1.15f; break;
+            case "centre raised": capsule.Center = new Vector3(0, 0.6f, 0); break;
+            default: capsule.IsTrigger = true; break;
+        }
+        host.RunFrames(60);
+
+        if (float.IsNaN(height)) Assert.True(soldier.Position.Y < -1f, $"a trigger stood at {soldier.Position.Y}");
+        else Assert.InRange(soldier.Position.Y, height - 0.02f, height + 0.01f);
+    }
+
     private static float Distance(Rigidbody a, Rigidbody b) => Vector2.Distance(new(a.Position.X, a.Position.Z), new(b.Position.X, b.Position.Z));
 
     private static void IgnoreAmongSoldiers()
