@@ -17,10 +17,7 @@ internal struct CrowdFacts
     public JHandle<RigidBodyData> Body;
     public ulong ShapeId;
     public bool IsTrigger;
-    /// <summary>The collider has a rigid body (a trigger pair is watched only then).</summary>
-    public bool OnRigidbody;
     public bool IsCapsule;
-    public bool IsBox;
     public float Radius;
     /// <summary>Half the length of the capsule's inner segment.</summary>
     public float HalfLength;
@@ -35,8 +32,6 @@ internal struct CrowdFacts
             Body = shape.Carrier.Handle,
             ShapeId = shape.ShapeId,
             IsTrigger = shape.Owner.IsTrigger,
-            OnRigidbody = shape.Owner.Body != null,
-            IsBox = shape.OriginalShape is BoxShape,
             Translation = shape.Translation,
             Transformation = shape.Transformation,
         };
