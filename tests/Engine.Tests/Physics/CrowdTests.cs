@@ -41,9 +41,7 @@ public sealed class CrowdTests
         using var host = new TestHost();
         Application.TargetFrameRate = 50;
         IgnoreAmongSoldiers();
-        var floor = new GameObject("floor").AddComponent<BoxCollider>();
-        floor.Size = new Vector3(20, 1, 20);
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        Floor();
         var log = new List<string>();
         var a = Soldier("soldier a", new Vector3(0, 0, 0), log);
         var b = Soldier("soldier b", new Vector3(0.3f, 0, 0), log);
@@ -74,9 +72,7 @@ public sealed class CrowdTests
         using var host = new TestHost();
         Application.TargetFrameRate = 50;
         IgnoreAmongSoldiers();
-        var floor = new GameObject("floor").AddComponent<BoxCollider>();
-        floor.Size = new Vector3(20, 1, 20);
-        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        Floor();
         var soldier = Soldier("soldier", Vector3.Zero, []);
         host.RunFrames(20);
         Assert.InRange(soldier.Position.Y, -0.01f, 0.01f);
@@ -95,6 +91,14 @@ public sealed class CrowdTests
     }
 
     private static float Distance(Rigidbody a, Rigidbody b) => Vector2.Distance(new(a.Position.X, a.Position.Z), new(b.Position.X, b.Position.Z));
+
+    /// <summary>A 20 × 20 floor whose top is at height 0.</summary>
+    private static void Floor()
+    {
+        var floor = new GameObject("floor").AddComponent<BoxCollider>();
+        floor.Size = new Vector3(20, 1, 20);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+    }
 
     private static void IgnoreAmongSoldiers()
     {
